@@ -1,0 +1,84 @@
+using System.Collections;
+using SnipRun.Engine.Timing;
+
+namespace SnipRun.Engine.Core;
+
+/// <summary>
+/// A component with an enabled switch and the per-frame calls. <see cref="Start"/> runs before the first
+/// <see cref="Update"/>; the world calls each hook only on behaviours whose type overrides it.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+    private List<Routine>? routines;
+
+    internal bool Started;
+    internal bool QueuedForStart;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            if (IsAlive && SceneObject.ActiveInHierarchy)
+                World.RefreshEnabledState(this);
+        }
+    }
+
+    public override bool IsActiveAndEnabled => enabled && base.IsActiveAndEnabled;
+
+    protected virtual void Start() { }
+
+    protected virtual void Update() { }
+
+    protected virtual void LateUpdate() { }
+
+    protected virtual void FixedUpdate() { }
+
+    /// <summary>Starts a timed routine; its first step runs now, inside this call.</summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!IsAlive || !SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"{this}: cannot start a routine on an inactive object.");
+        var routine = new Routine(this, steps);
+        (routines ??= []).Add(routine);
+        World.Routines.Start(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+            routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines is null)
+            return;
+        for (var i = 0; i < routines.Count; i++)
+            routines[i].Stop();
+        routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    private protected override void ResetForCopy()
+    {
+        routines = null;
+        Started = false;
+        QueuedForStart = false;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace SnipRun.Engine.Core;
+
+/// <summary>
+/// A node of the scene graph: a name, tag, layer, active flag, a <see cref="Transform"/> and components.
+/// Created inside the current world. Templates are object trees kept out of the running scene.
+/// </summary>
+public sealed partial class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private int layer;
+    private string tag = Untagged;
+
+    /// <summary>Creates an active object in the current world, optionally under a parent.</summary>
+    public SceneObject(string name = "SceneObject", SceneObject? parent = null)
+        : this(World.Current, name, isTemplate: parent?.IsTemplate ?? false)
+    {
+        if (parent is not null)
+            Transform.SetParent(parent.Transform, keepWorldPose: false);
+        else
+            RefreshActive();
+    }
+
+    private SceneObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform(this);
+        InstanceId = world.NextInstanceId();
+        world.Register(this);
+    }
+
+    /// <summary>Creates the root of a template tree: never updated, never found, only copied.</summary>
+    public static SceneObject CreateTemplate(string name) => new(World.Current, name, isTemplate: true);
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public int InstanceId { get; }
+
+    public bool IsTemplate { get; private set; }
+
+    /// <summary>False from the moment it is destroyed; the world removes it at the end of the frame.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>Set when the object outlives scene loads.</summary>
+    public bool SurvivesSceneLoads { get; internal set; }
+
+    internal bool TornDown { get; set; }
+
+    public string Tag
+    {
+        get => tag;
+        set => tag = string.IsNullOrEmpty(value) ? Untagged : value;
+    }
+
+    public bool CompareTag(string other) => tag == other;
+
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            layer = value;
+        }
+    }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+            return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        return AddComponentInstance((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponentInstance(Component component)
+    {
+        if (!IsAlive)
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        component.AttachTo(this);
+        component.InstanceId = World.NextInstanceId();
+        components.Add(component);
+        World.RegisterComponent(component);
+        if (activeInHierarchy)
+            World.Activate(component);
+        return component;
+    }
+
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) =>
+        Instantiator.Copy(template, parent, null, null);
+
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiator.Copy(template, parent, position, rotation);
+
+    /// <summary>Copies the object that holds <paramref name="component"/> and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T component, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiator.Copy(component.SceneObject, parent, null, null, out var map);
+        _ = copy;
+        return (T)map[component];
+    }
+
+    /// <summary>Marks the object and its children now; they are removed at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive)
+            return;
+        obj.World.ScheduleDestroy(obj);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component is null || !component.IsAlive)
+            return;
+        component.World.ScheduleDestroy(component);
+    }
+
+    public override string ToString() => Name;
+
+    internal void MarkDead()
+    {
+        IsAlive = false;
+        foreach (var child in Transform.ChildList)
+            child.SceneObject.MarkDead();
+    }
+
+    internal void RemoveComponentEntry(Component component) => components.Remove(component);
+
+    internal void OnParentChanged()
+    {
+        var parent = Transform.Parent?.SceneObject;
+        if (parent is not null && parent.IsTemplate && !IsTemplate)
+            MarkTemplate();
+        RefreshActive();
+    }
+
+    private void MarkTemplate()
+    {
+        IsTemplate = true;
+        foreach (var child in Transform.ChildList)
+            child.SceneObject.MarkTemplate();
+    }
+
+    /// <summary>Recomputes active-in-hierarchy down the tree and runs the enable or disable calls it implies.</summary>
+    internal void RefreshActive()
+    {
+        var parentActive = Transform.Parent?.SceneObject.activeInHierarchy ?? true;
+        var now = IsAlive && !IsTemplate && !held && activeSelf && parentActive;
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+        activeInHierarchy = now;
+        // Activation runs parents first; deactivation too, which matches the usual order of OnDisable calls.
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (now)
+                World.Activate(components[i]);
+            else
+                World.Deactivate(components[i]);
+        }
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.RefreshActive();
+    }
+}
+
+public sealed partial class SceneObject
+{
+    private bool held;
+
+    /// <summary>A copy under construction: inactive until <see cref="ReleaseHold"/>.</summary>
+    internal static SceneObject CreateHeld(SceneObject source)
+    {
+        var copy = new SceneObject(source.World, source.Name, isTemplate: false)
+        {
+            held = true,
+            tag = source.tag,
+            layer = source.layer,
+            activeSelf = source.activeSelf,
+        };
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        return copy;
+    }
+
+    internal void ReleaseHold()
+    {
+        ClearHold(this);
+        RefreshActive();
+
+        static void ClearHold(SceneObject obj)
+        {
+            obj.held = false;
+            foreach (var child in obj.Transform.ChildList)
+                ClearHold(child.SceneObject);
+        }
+    }
+}

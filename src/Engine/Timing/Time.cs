@@ -1,0 +1,30 @@
+using SnipRun.Engine.Core;
+
+namespace SnipRun.Engine.Timing;
+
+/// <summary>Reads the current world's clock.</summary>
+public static class Time
+{
+    private static TimeState State => World.Current.Time;
+
+    public static float DeltaTime => State.DeltaTime;
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => State.FixedDeltaTime;
+        set => State.FixedDeltaTime = value;
+    }
+    public static float TimeScale
+    {
+        get => State.TimeScale;
+        set => State.TimeScale = value;
+    }
+    public static int FrameCount => State.FrameCount;
+    public static double Elapsed => State.Elapsed;
+    public static double UnscaledElapsed => State.UnscaledElapsed;
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+}

@@ -1,0 +1,46 @@
+using SnipRun.Engine.Core;
+
+namespace SnipRun.Engine.Tests.Core;
+
+public sealed class SceneTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public List<string>? Log;
+        protected override void OnDestroy() => Log?.Add("destroy " + Name);
+    }
+
+    [Fact]
+    public void LoadTearsDownTheOldSceneKeepsSurvivorsAndNotifies()
+    {
+        var world = new World();
+        var log = new List<string>();
+        world.Scenes.Register("a", w => new SceneObject("fromA").AddComponent<Marker>().Log = log);
+        world.Scenes.Register("b", w => new SceneObject("fromB"));
+        world.Scenes.Loaded += s => log.Add("loaded " + s.Name);
+
+        world.Scenes.Load("a");
+        var keeper = new SceneObject("keeper");
+        world.Scenes.SurviveSceneLoads(keeper);
+        world.Scenes.Load(1);
+        world.Step(0.01f);
+
+        Assert.Equal(["loaded a", "destroy fromA", "loaded b"], log);
+        Assert.Equal(["keeper", "fromB"], world.Objects.Select(o => o.Name));
+        Assert.Equal("b", world.Scenes.Active!.Name);
+
+        world.Scenes.ReloadActive();
+        world.Step(0.01f);
+        Assert.Equal(["keeper", "fromB"], world.Objects.Select(o => o.Name));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    public void LoadingAnUnknownSceneIsAClearError(string name)
+    {
+        var world = new World();
+        var ex = Assert.Throws<ArgumentException>(() => world.Scenes.Load(name));
+        Assert.Contains(name, ex.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.Load(3));
+    }
+}
