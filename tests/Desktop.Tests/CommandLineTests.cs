@@ -1,0 +1,47 @@
+using SnipRun.Desktop;
+
+namespace SnipRun.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var line = CommandLine.Parse(
+            ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--seed", "-7",
+             "--scene", "game", "--data-dir", "/tmp/d", "--levels", "lv"]);
+        Assert.Null(line.Error);
+        Assert.True(line.Headless);
+        Assert.Equal(600, line.Frames);
+        Assert.True(line.Autoplay);
+        Assert.Equal(3, line.LevelsToPlay);
+        Assert.Equal(-7, line.Seed);
+        Assert.Equal("game", line.Scene);
+        Assert.Equal("/tmp/d", line.DataDir);
+        Assert.Equal("lv", line.LevelsDir);
+    }
+
+    [Theory]
+    [InlineData("--frames", "unknown", "--frames")]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--frames", "-3", "--frames")]
+    [InlineData("--frames", null, "--frames")]
+    [InlineData("--seed", "x", "--seed")]
+    [InlineData("--scene", null, "--scene")]
+    [InlineData("--screenshot", "--headless", "--screenshot")]
+    [InlineData("--bogus", null, "unknown option '--bogus'")]
+    public void RefusesBadOptionsWithAReason(string option, string? value, string expected)
+    {
+        string[] args = value is null ? [option] : [option, value];
+        var line = CommandLine.Parse(args);
+        Assert.NotNull(line.Error);
+        Assert.Contains(expected, line.Error);
+    }
+
+    [Fact]
+    public void WindowOnlyOptionsConflictWithHeadless()
+    {
+        Assert.NotNull(CommandLine.Parse(["--headless", "--bench-render"]).Error);
+        Assert.NotNull(CommandLine.Parse(["--headless", "--screenshot", "a.png"]).Error);
+    }
+}
