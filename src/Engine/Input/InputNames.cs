@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace SnipRun.Engine.Inputs;
 
 /// <summary>The standard axis names. Sources may report others; these are known from the start.</summary>
@@ -9,7 +11,7 @@ public static class AxisNames
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
 
-    internal static readonly string[] All = [Horizontal, Vertical, MouseX, MouseY, MouseScrollWheel];
+    internal static readonly ImmutableArray<string> All = [Horizontal, Vertical, MouseX, MouseY, MouseScrollWheel];
 }
 
 /// <summary>The standard button names. Sources may report others; these are known from the start.</summary>
@@ -22,5 +24,5 @@ public static class ButtonNames
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
 
-    internal static readonly string[] All = [Fire1, Fire2, Fire3, Jump, Submit, Cancel];
+    internal static readonly ImmutableArray<string> All = [Fire1, Fire2, Fire3, Jump, Submit, Cancel];
 }
