@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace SnipRun.Engine.Inputs;
+
+/// <summary>
+/// Where input comes from: the desktop window, a script, the autopilot. Called once at the start of
+/// each frame, a source reports everything that is held right now through <see cref="InputState.Writer"/>;
+/// anything not reported counts as released. Pressed and released edges are derived by the state.
+/// </summary>
+public interface IInputSource
+{
+    void Fill(InputState state, float unscaledDt);
+}
+
+/// <summary>The side of <see cref="InputState"/> that sources write to; game code only reads.</summary>
+public interface IInputWriter
+{
+    /// <summary>The screen size in pixels. Kept until reported again.</summary>
+    void SetScreenSize(int width, int height);
+
+    /// <summary>The primary pointer: whether it is held, and where it is (kept when not reported).</summary>
+    void SetPointer(bool held, Vector2 position);
+
+    void SetKey(Key key, bool held);
+
+    /// <summary>A named button. The first report of a new name registers it (and allocates once).</summary>
+    void SetButton(string name, bool held);
+
+    /// <summary>A named axis value for this frame. The first report of a new name registers it.</summary>
+    void SetAxis(string name, float value);
+
+    /// <summary>
+    /// The fingers currently down, for sources that track touches themselves. Without this call,
+    /// touch 0 follows the primary pointer. At most <see cref="InputState.MaxTouches"/> are kept.
+    /// </summary>
+    void SetTouches(ReadOnlySpan<TouchReport> touches);
+}

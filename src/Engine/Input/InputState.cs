@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace SnipRun.Engine.Inputs;
+
+/// <summary>
+/// This frame's input: what is held, what went down or up since the last frame, and where the
+/// pointer and fingers are. Game code reads it (usually through <see cref="Input"/>); sources write
+/// through <see cref="Writer"/> during <see cref="Update"/>. Reads never allocate.
+/// </summary>
+public sealed partial class InputState
+{
+    /// <summary>Fingers tracked at once; extra reported fingers are ignored.</summary>
+    public const int MaxTouches = 10;
+
+    private const int InitialNameCapacity = 32;
+
+    private static readonly int KeySlots = Enum.GetValues<Key>().Max(k => (int)k) + 1;
+
+    private readonly bool[] keyHeld = new bool[KeySlots];
+    private readonly bool[] keyWasHeld = new bool[KeySlots];
+
+    private readonly Dictionary<string, int> buttonSlots = new(InitialNameCapacity, StringComparer.Ordinal);
+    private bool[] buttonHeld = new bool[InitialNameCapacity];
+    private bool[] buttonWasHeld = new bool[InitialNameCapacity];
+
+    private readonly Dictionary<string, int> axisSlots = new(InitialNameCapacity, StringComparer.Ordinal);
+    private float[] axisValues = new float[InitialNameCapacity];
+
+    private bool pointerHeld;
+    private bool pointerWasHeld;
+    private Vector2 pointerPosition;
+    private Vector2 pointerPreviousPosition;
+    private bool pointerSeen;
+    private bool pointerSeenBefore;
+
+    // Ended and canceled fingers are reported for one frame next to the ones still down.
+    private readonly Touch[] touches = new Touch[MaxTouches * 2];
+    private int touchCount;
+
+    public InputState()
+    {
+        foreach (string name in AxisNames.All)
+            AxisSlot(name);
+        foreach (string name in ButtonNames.All)
+            ButtonSlot(name);
+    }
+
+    /// <summary>The write side, for <see cref="IInputSource"/> implementations.</summary>
+    public IInputWriter Writer => this;
+
+    /// <summary>How many frames have been read from sources.</summary>
+    public int Frame { get; private set; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerDown => pointerHeld && !pointerWasHeld;
+
+    public bool PointerHeld => pointerHeld;
+
+    /// <summary>The primary pointer was released this frame.</summary>
+    public bool PointerUp => !pointerHeld && pointerWasHeld;
+
+    /// <summary>Pointer position in pixels; stays where it was last reported.</summary>
+    public Vector2 PointerPosition => pointerPosition;
+
+    /// <summary>Movement since the last frame in pixels; zero until the pointer has been seen twice.</summary>
+    public Vector2 PointerDelta => pointerSeen && pointerSeenBefore ? pointerPosition - pointerPreviousPosition : Vector2.Zero;
+
+    public int TouchCount => touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)touchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {touchCount} touches this frame.");
+        return touches[index];
+    }
+
+    public bool GetKey(Key key) => IsKey(key) && keyHeld[(int)key];
+
+    public bool GetKeyDown(Key key) => IsKey(key) && keyHeld[(int)key] && !keyWasHeld[(int)key];
+
+    public bool GetKeyUp(Key key) => IsKey(key) && !keyHeld[(int)key] && keyWasHeld[(int)key];
+
+    /// <summary>An axis value this frame; 0 for a name no source has reported.</summary>
+    public float GetAxis(string name) => axisSlots.TryGetValue(name, out int slot) ? axisValues[slot] : 0f;
+
+    public bool GetButton(string name) => buttonSlots.TryGetValue(name, out int slot) && buttonHeld[slot];
+
+    public bool GetButtonDown(string name) =>
+        buttonSlots.TryGetValue(name, out int slot) && buttonHeld[slot] && !buttonWasHeld[slot];
+
+    public bool GetButtonUp(string name) =>
+        buttonSlots.TryGetValue(name, out int slot) && !buttonHeld[slot] && buttonWasHeld[slot];
+
+    /// <summary>
+    /// Reads one frame: what was held becomes "held last frame", the source reports what is held now,
+    /// and the edges and touches are derived. With no source, everything is released.
+    /// </summary>
+    public void Update(IInputSource? source, float unscaledDt)
+    {
+        BeginFrame();
+        source?.Fill(this, unscaledDt);
+        EndFrame();
+        Frame++;
+    }
+
+    private static bool IsKey(Key key) => (uint)key < (uint)KeySlots && key != Key.None;
+}

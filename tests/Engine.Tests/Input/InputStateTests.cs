@@ -1,0 +1,173 @@
+using System.Numerics;
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Inputs;
+
+namespace SnipRun.Engine.Tests.Inputs;
+
+public class InputStateTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static World WorldWith(Action<IInputWriter, int> fill) =>
+        new() { InputSource = new DelegateSource(fill) };
+
+    // '#' held, '.' not; 'D' down this frame, 'U' up this frame.
+    [Theory]
+    [InlineData("#", "D", ".")]
+    [InlineData("##..", "D...", "..U.")]
+    [InlineData("#.#.", "D.D.", ".U.U")]
+    [InlineData("..###...", "..D.....", ".....U..")]
+    [InlineData("....", "....", "....")]
+    public void Pointer_keys_and_buttons_derive_edges_from_held(string held, string down, string up)
+    {
+        var world = WorldWith((w, f) =>
+        {
+            bool h = f < held.Length && held[f] == '#';
+            w.SetPointer(h, new Vector2(5, 5));
+            w.SetKey(Key.Space, h);
+            w.SetButton(ButtonNames.Fire1, h);
+            w.SetButton("Boost", h);
+        });
+        var input = world.Input;
+
+        for (int f = 0; f < held.Length; f++)
+        {
+            world.UpdateInput(Dt);
+            bool isHeld = held[f] == '#', isDown = down[f] == 'D', isUp = up[f] == 'U';
+            Assert.Equal((isHeld, isDown, isUp), (input.PointerHeld, input.PointerDown, input.PointerUp));
+            Assert.Equal((isHeld, isDown, isUp), (input.GetKey(Key.Space), input.GetKeyDown(Key.Space), input.GetKeyUp(Key.Space)));
+            Assert.Equal((isHeld, isDown, isUp), (input.GetButton("Fire1"), input.GetButtonDown("Fire1"), input.GetButtonUp("Fire1")));
+            Assert.Equal((isHeld, isDown, isUp), (input.GetButton("Boost"), input.GetButtonDown("Boost"), input.GetButtonUp("Boost")));
+            Assert.False(input.GetKey(Key.A));
+        }
+    }
+
+    [Fact]
+    public void Unreported_input_counts_as_released_but_the_pointer_stays_put()
+    {
+        var world = WorldWith((w, f) =>
+        {
+            if (f > 0)
+                return;
+            w.SetPointer(true, new Vector2(40, 30));
+            w.SetKey(Key.Left, true);
+            w.SetAxis(AxisNames.Horizontal, -1f);
+            w.SetScreenSize(800, 600);
+        });
+
+        world.UpdateInput(Dt);
+        Assert.Equal(-1f, world.Input.GetAxis("Horizontal"));
+
+        world.UpdateInput(Dt);
+        Assert.True(world.Input.PointerUp);
+        Assert.True(world.Input.GetKeyUp(Key.Left));
+        Assert.Equal(0f, world.Input.GetAxis("Horizontal"));
+        Assert.Equal(new Vector2(40, 30), world.Input.PointerPosition);
+        Assert.Equal(Vector2.Zero, world.Input.PointerDelta);
+        Assert.Equal((800, 600), (world.Input.ScreenWidth, world.Input.ScreenHeight));
+
+        world.InputSource = null;
+        world.UpdateInput(Dt);
+        Assert.False(world.Input.PointerUp);
+        Assert.Equal(3, world.Input.Frame);
+    }
+
+    [Fact]
+    public void Pointer_delta_is_movement_since_the_last_frame()
+    {
+        Vector2[] positions = [new(100, 100), new(110, 95), new(110, 95), new(0, 0)];
+        var world = WorldWith((w, f) => w.SetPointer(false, positions[f]));
+
+        var deltas = positions.Select(_ =>
+        {
+            world.UpdateInput(Dt);
+            return world.Input.PointerDelta;
+        }).ToArray();
+
+        // The first sighting is not a jump from the origin.
+        Assert.Equal([Vector2.Zero, new(10, -5), Vector2.Zero, new(-110, -95)], deltas);
+    }
+
+    [Fact]
+    public void Names_are_ordinal_and_unknown_names_read_as_idle()
+    {
+        var world = WorldWith((w, _) =>
+        {
+            w.SetAxis(AxisNames.MouseScrollWheel, 2.5f);
+            w.SetAxis("Throttle", 0.25f);
+            w.SetButton(ButtonNames.Fire2, true);
+        });
+        world.UpdateInput(Dt);
+        var input = world.Input;
+
+        Assert.Equal(2.5f, input.GetAxis("Mouse ScrollWheel"));
+        Assert.Equal(0.25f, input.GetAxis("Throttle"));
+        Assert.Equal(0f, input.GetAxis("mouse scrollwheel"));
+        Assert.Equal(0f, input.GetAxis("Vertical"));
+        Assert.Equal(0f, input.GetAxis("Nope"));
+        Assert.True(input.GetButton("Fire2"));
+        Assert.False(input.GetButton("fire2"));
+        Assert.False(input.GetButtonDown("Nope"));
+        Assert.False(input.GetKey(Key.None));
+        Assert.False(input.GetKeyDown((Key)12345));
+    }
+
+    [Fact]
+    public void Many_custom_names_each_keep_their_own_value()
+    {
+        var world = WorldWith((w, _) =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                w.SetAxis("axis" + i, i);
+                w.SetButton("button" + i, i % 3 == 0);
+            }
+        });
+        world.UpdateInput(Dt);
+
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Equal(i, world.Input.GetAxis("axis" + i));
+            Assert.Equal(i % 3 == 0, world.Input.GetButton("button" + i));
+        }
+    }
+
+    public static TheoryData<string, Action<IInputWriter>> BadWrites => new()
+    {
+        { "NaN pointer", w => w.SetPointer(true, new Vector2(float.NaN, 0)) },
+        { "infinite axis", w => w.SetAxis("Horizontal", float.PositiveInfinity) },
+        { "null axis name", w => w.SetAxis(null!, 1) },
+        { "empty button name", w => w.SetButton("", true) },
+        { "key None", w => w.SetKey(Key.None, true) },
+        { "undefined key", w => w.SetKey((Key)999, true) },
+        { "negative screen", w => w.SetScreenSize(-1, 10) },
+        { "NaN finger", w => w.SetTouches([new TouchReport(1, new Vector2(0, float.NaN))]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadWrites))]
+    public void Sources_writing_nonsense_are_stopped(string caseName, Action<IInputWriter> write)
+    {
+        var state = new InputState();
+        Assert.ThrowsAny<ArgumentException>(() => write(state.Writer));
+        Assert.False(string.IsNullOrEmpty(caseName));
+    }
+
+    [Fact]
+    public void Facade_reads_the_current_world()
+    {
+        var first = WorldWith((w, _) => w.SetKey(Key.F1, true));
+        first.UpdateInput(Dt);
+        var second = WorldWith((w, _) => w.SetPointer(true, new Vector2(3, 4)));
+        second.UpdateInput(Dt);
+
+        Assert.Same(second.Input, Input.State);
+        Assert.True(Input.PointerDown);
+        Assert.Equal(new Vector2(3, 4), Input.PointerPosition);
+        Assert.False(Input.GetKey(Key.F1));
+
+        first.MakeCurrent();
+        Assert.True(Input.GetKeyDown(Key.F1));
+        Assert.False(Input.PointerHeld);
+    }
+}
