@@ -48,8 +48,6 @@ public static class Log
 
     public static void Error(string message) => Sink.Write(LogLevel.Error, message);
 
-    // Logging must never be the thing that fails: without a world, fall back to stderr.
-    private static Logger Sink => World.CurrentOrNull?.Logger ?? Fallback;
-
-    private static readonly Logger Fallback = new();
+    // Logging must never be the thing that fails: without a world, a throwaway logger writes to stderr.
+    private static Logger Sink => World.CurrentOrNull?.Logger ?? new Logger();
 }

@@ -152,6 +152,22 @@ public sealed class FrameOrderTests
         Assert.Equal(expectedSteps, counter.Steps);
     }
 
+    private sealed class PointerWatcher : Behaviour
+    {
+        public List<bool> Downs = [];
+        protected override void Update() => Downs.Add(Engine.Inputs.Input.PointerDown);
+    }
+
+    [Fact]
+    public void InputIsSnapshottedBeforeTheUpdates()
+    {
+        var world = new World();
+        world.InputSource = new Engine.Inputs.ScriptedInputSource().Wait().Press(new System.Numerics.Vector2(5, 5)).Wait();
+        var watcher = new SceneObject("w").AddComponent<PointerWatcher>();
+        world.Run(3, 0.01f);
+        Assert.Equal([false, true, false], watcher.Downs);
+    }
+
     private sealed class CountingSystem : IFixedStepSystem
     {
         public int Steps;
