@@ -6,9 +6,6 @@ namespace SnipRun.Engine.Mathematics;
 /// </summary>
 public static class Perlin
 {
-    // Raw 2D gradient noise with these gradients peaks near ±0.72; this spreads it over roughly [-1,1].
-    private const float Scale = 1.35f;
-
     public static float Noise(float x, float y)
     {
         float fx = MathF.Floor(x);
@@ -32,7 +29,8 @@ public static class Perlin
         float bottom = Mathx.LerpUnclamped(Grad(aa, x, y), Grad(ba, x - 1f, y), u);
         float top = Mathx.LerpUnclamped(Grad(ab, x, y - 1f), Grad(bb, x - 1f, y - 1f), u);
         float n = Mathx.LerpUnclamped(bottom, top, v);
-        return Mathx.Clamp01(n * Scale * 0.5f + 0.5f);
+        // With the diagonal gradients the raw value already spans about [-1,1]; the clamp only guards rounding.
+        return Mathx.Clamp01(n * 0.5f + 0.5f);
     }
 
     /// <summary>1D noise: a line through the 2D field off the lattice rows, so it is never flat.</summary>
