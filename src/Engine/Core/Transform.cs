@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Core;
 
@@ -112,6 +113,19 @@ public sealed partial class Transform
                 Recompute();
             return lossyScale;
         }
+    }
+
+    /// <summary>World rotation as degrees, each in [0, 360): roll (Z), then pitch (X), then yaw (Y).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Mathx.ToEuler(Rotation);
+        set => Rotation = Mathx.Euler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathx.ToEuler(localRotation);
+        set => LocalRotation = Mathx.Euler(value);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

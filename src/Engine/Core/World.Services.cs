@@ -2,8 +2,8 @@ namespace SnipRun.Engine.Core;
 
 public sealed partial class World
 {
-    // Frame hooks of the services; each is filled in by the partial file of the service it drives.
-    partial void AdvanceTweens(float scaledDeltaTime, float unscaledDeltaTime);
+    private void AdvanceTweens(float scaledDeltaTime, float unscaledDeltaTime) =>
+        Tweens.Advance(scaledDeltaTime, unscaledDeltaTime);
 
     private void BeginFrameInput(float unscaledDeltaTime) => UpdateInput(unscaledDeltaTime);
 
