@@ -1,5 +1,9 @@
 using System.Globalization;
 using SnipRun.Engine.Core;
+using SnipRun.Engine.Storage;
+using SnipRun.Game.Content;
+using SnipRun.Game.DataBank;
+using SnipRun.Game.StateMachine;
 
 namespace SnipRun.Desktop;
 
@@ -12,10 +16,25 @@ public static class HeadlessRunner
     public static int Run(CommandLine line, TextWriter output)
     {
         var world = new World();
-        var frames = line.Frames ?? DefaultFrames;
-        world.Run(frames, FrameTime);
+        // Headless runs leave the player's progress alone unless a data folder is named.
+        if (line.DataDir is not null)
+        {
+            var folder = DataFolder.Resolve(line.DataDir);
+            world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
+        }
+
+        var graph = GameStates.Create();
+        GameFlowScene.Register(world, graph);
+        var changes = 0;
+        EventProvider<StateTransition>.RegisterEvent("On" + graph.Description.Name + "Transition", _ => changes++);
+        world.Scenes.Load(line.Scene ?? GameFlowScene.Name);
+
+        world.Run(line.Frames ?? DefaultFrames, FrameTime);
+        world.Shutdown();
+
+        var state = graph.Description.Runner?.CurrentState?.Name ?? "none";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s"));
-        return Program.ExitOk;
+            $"frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, state changes {changes}, final state {state}"));
+        return world.Logger.ErrorCount == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 }

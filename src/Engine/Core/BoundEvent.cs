@@ -78,7 +78,7 @@ public sealed class BoundEvent : BoundEventBase<Action>
     }
 }
 
-public sealed class BoundEvent<T> : BoundEventBase<Action<T>>
+public class BoundEvent<T> : BoundEventBase<Action<T>>
 {
     public void Invoke(T value)
     {

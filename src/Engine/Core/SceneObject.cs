@@ -21,9 +21,18 @@ public sealed partial class SceneObject
         : this(World.Current, name, isTemplate: parent?.IsTemplate ?? false)
     {
         if (parent is not null)
+        {
             Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+        else if (World.IsHoldingActivation && !IsTemplate)
+        {
+            held = true;
+            World.AddHeldRoot(this);
+        }
         else
+        {
             RefreshActive();
+        }
     }
 
     private SceneObject(World world, string name, bool isTemplate)

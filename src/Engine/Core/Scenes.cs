@@ -78,7 +78,8 @@ public sealed class SceneManager(World world)
                 world.DestroyNow(obj);
         }
         Active = scene;
-        scene.Build(world);
+        using (world.HoldActivation())
+            scene.Build(world);
         Loaded?.Invoke(scene);
     }
 }

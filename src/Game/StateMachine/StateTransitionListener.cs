@@ -12,7 +12,7 @@ public sealed class StateTransitionListener : Behaviour
     public StateMachineDescription? stateMachine;
     public State? startState;
     public State? endState;
-    public BoundEvent<StateTransition> onTransition = new();
+    public TransitionEvent onTransition = new();
 
     protected override void OnEnable()
     {
@@ -32,3 +32,6 @@ public sealed class StateTransitionListener : Behaviour
             onTransition.Invoke(transition);
     }
 }
+
+/// <summary>A bound event carrying the transition taken.</summary>
+public sealed class TransitionEvent : BoundEvent<StateTransition>;

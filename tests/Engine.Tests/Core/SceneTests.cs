@@ -34,6 +34,34 @@ public sealed class SceneTests
         Assert.Equal(["keeper", "fromB"], world.Objects.Select(o => o.Name));
     }
 
+    private sealed class Configured : Behaviour
+    {
+        public string? Setting;
+        public string? SeenOnEnable;
+        protected override void OnEnable() => SeenOnEnable = Setting;
+    }
+
+    [Fact]
+    public void BuildersSetFieldsBeforeAnythingWakes()
+    {
+        var world = new World();
+        Configured? made = null;
+        world.Scenes.Register("s", _ =>
+        {
+            var root = new SceneObject("root");
+            made = new SceneObject("child", root).AddComponent<Configured>();
+            made.Setting = "wired";
+            Assert.False(root.ActiveInHierarchy);
+        });
+        world.Scenes.Load("s");
+        Assert.Equal("wired", made!.SeenOnEnable);
+        Assert.True(made.SceneObject.ActiveInHierarchy);
+
+        // Outside a build, objects wake at once.
+        var now = new SceneObject("now").AddComponent<Configured>();
+        Assert.True(now.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("missing")]
     public void LoadingAnUnknownSceneIsAClearError(string name)

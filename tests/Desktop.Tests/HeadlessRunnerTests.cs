@@ -1,0 +1,39 @@
+using SnipRun.Desktop;
+
+namespace SnipRun.Desktop.Tests;
+
+public sealed class HeadlessRunnerTests
+{
+    private static string Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(CommandLine.Parse(["--headless", .. args]), output);
+        Assert.Equal(Program.ExitOk, code);
+        return output.ToString().Trim();
+    }
+
+    [Fact]
+    public void StepsTheStateGraphAndPrintsOneSummaryLine()
+    {
+        var line = Run("--frames", "600");
+        // Menu for 1 s, a 4 s run, 1.5 s of result, then the next run.
+        Assert.Equal("frames 600, simulated 10.00 s, state changes 3, final state InGame", line);
+        Assert.Equal(line, Run("--frames", "600"));
+    }
+
+    [Fact]
+    public void KeepsPreferencesInTheNamedDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sniprun-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Run("--frames", "10", "--data-dir", dir);
+            Assert.True(Directory.Exists(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+}
