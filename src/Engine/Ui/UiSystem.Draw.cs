@@ -16,8 +16,6 @@ public sealed partial class UiSystem
         for (var i = 0; i < nodeCount; i++)
         {
             ref readonly var node = ref nodes[i];
-            if (node.Clipped && (node.Clip.Width <= 0f || node.Clip.Height <= 0f))
-                continue;
             var color = node.Graphic.Color;
             color = color with { A = color.A * node.Alpha };
             if (color.A <= 0f)
@@ -80,7 +78,7 @@ public sealed partial class UiSystem
                     break;
             }
         }
-        if (rect.Width <= 0f || rect.Height <= 0f)
+        if (rect.Width <= 0f || rect.Height <= 0f || OutsideClip(rect, node))
             return;
 
         ref var item = ref into.Add();
@@ -131,9 +129,12 @@ public sealed partial class UiSystem
                 1 => rect.X + (rect.Width - line.Width) * 0.5f,
                 _ => rect.Right - line.Width,
             };
+            var lineRect = new UiRect(x, y, line.Width, lineHeight);
+            if (OutsideClip(lineRect, node))
+                continue;
             ref var item = ref into.Add();
             item.Kind = UiDrawKind.TextLine;
-            item.Rect = new UiRect(x, y, line.Width, lineHeight);
+            item.Rect = lineRect;
             item.Color = color;
             item.Clipped = node.Clipped;
             item.Clip = node.Clip;
@@ -145,6 +146,15 @@ public sealed partial class UiSystem
             item.Bold = text.Bold;
             item.Alignment = alignment;
         }
+    }
+
+    /// <summary>Scrolled-out rows and the like cost the renderer nothing.</summary>
+    private static bool OutsideClip(UiRect rect, in UiNode node)
+    {
+        if (!node.Clipped)
+            return false;
+        var overlap = rect.Intersect(node.Clip);
+        return overlap.Width <= 0f || overlap.Height <= 0f;
     }
 
     /// <summary>The largest rect of the given aspect centred inside <paramref name="rect"/>.</summary>
