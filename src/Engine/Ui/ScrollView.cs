@@ -25,6 +25,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     // Below this many units per second a fling stops; below this offset the content counts as in bounds.
     private const float RestSpeed = 1f;
     private const float InBounds = 0.001f;
+    private const float SnapDistance = 0.01f;
 
     private RectTransform? viewport;
     private Vector2 pointerStart;
@@ -113,7 +114,8 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         Velocity = Vector2.Zero;
         IsDragging = true;
-        pointerStart = eventData.Position;
+        // From the press, not from where the threshold was passed, so the content stays under the finger.
+        pointerStart = eventData.PressPosition;
         contentStart = Content.AnchoredPosition;
     }
 
@@ -176,11 +178,17 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
                     velocity[axis] = 0f;
                     continue;
                 }
-                if (MovementType == ScrollMovement.Elastic && offset[axis] != 0f)
+                if (MovementType == ScrollMovement.Elastic && MathF.Abs(offset[axis]) < SnapDistance)
                 {
+                    position[axis] += offset[axis];
+                    velocity[axis] = 0f;
+                }
+                else if (MovementType == ScrollMovement.Elastic && offset[axis] != 0f)
+                {
+                    // The spring keeps its own speed: zeroing a slow one would leave a long, crawling tail.
                     var speed = velocity[axis];
                     position[axis] = SmoothDamp(position[axis], position[axis] + offset[axis], ref speed, elasticity, dt);
-                    velocity[axis] = MathF.Abs(speed) < RestSpeed ? 0f : speed;
+                    velocity[axis] = speed;
                 }
                 else if (Inertia)
                 {
