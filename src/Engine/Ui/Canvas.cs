@@ -15,7 +15,7 @@ public enum CanvasScaleMode
 /// <summary>
 /// A screen-space root of UI: its rect is the whole screen and its descendants lay out in canvas units scaled
 /// by <see cref="ScaleFactor"/>. Canvases draw in ascending <see cref="SortOrder"/>, ties in creation order.
-/// A canvas under another canvas is laid out and drawn as part of its parent.
+/// A canvas under another canvas is laid out and drawn with its parent, as an ordinary rect.
 /// </summary>
 public sealed class Canvas : Behaviour
 {

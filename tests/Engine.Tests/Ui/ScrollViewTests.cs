@@ -170,4 +170,20 @@ public sealed class ScrollViewTests
         Assert.Equal(30f, content.AnchoredPosition.Y, 3);
         Assert.Equal(["button.Down", "button.Up"], log);
     }
+
+    [Fact]
+    public void AnInstantiatedScrollViewDrivesItsOwnCopyOfTheContent()
+    {
+        var (world, view, content) = VerticalList(ScrollMovement.Clamped);
+        var copy = SceneObject.Instantiate(view, view.SceneObject.Transform.Parent);
+
+        Assert.NotSame(content, copy.Content);
+        Assert.Same(copy.SceneObject, copy.Content!.SceneObject.Transform.Parent!.SceneObject);
+        copy.VerticalNormalizedPosition = 0f;
+
+        Assert.Equal(600f, copy.Content.AnchoredPosition.Y, 3);
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+        Assert.Equal(new UiRect(100, -500, 200, 900), copy.Content.ScreenRect);
+        Assert.NotNull(copy.GetComponent<RectMask>());
+    }
 }
