@@ -5,7 +5,19 @@ public sealed partial class World
     private void AdvanceTweens(float scaledDeltaTime, float unscaledDeltaTime) =>
         Tweens.Advance(scaledDeltaTime, unscaledDeltaTime);
 
-    private void BeginFrameInput(float unscaledDeltaTime) => UpdateInput(unscaledDeltaTime);
+    /// <summary>Input snapshot, then the UI's pointer events, so updates see both for the same frame.</summary>
+    private void BeginFrameInput(float unscaledDeltaTime)
+    {
+        UpdateInput(unscaledDeltaTime);
+        if (ui is null)
+            return;
+        var input = Input;
+        if (input.ScreenWidth > 0 && input.ScreenHeight > 0)
+            ui.SetScreenSize(input.ScreenWidth, input.ScreenHeight);
+        ui.Process(new Ui.PointerSample(
+            input.PointerPosition, input.PointerDown, input.PointerHeld, input.PointerUp,
+            new System.Numerics.Vector2(0f, input.GetAxis(Inputs.AxisNames.MouseScrollWheel))));
+    }
 
     // At most one write a frame, and only when something changed.
     private void EndFrameStorage() => Preferences.FlushIfDirty();
