@@ -84,6 +84,23 @@ public sealed partial class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>Reserves room so that appends up to these counts allocate nothing.</summary>
+    public void EnsureCapacity(int vertexCount, int indexCount, int subMesh = 0)
+    {
+        vertices.EnsureCapacity(vertexCount);
+        if (normals.Count > 0 || vertices.Count == 0)
+            normals.EnsureCapacity(vertexCount);
+        if (uv.Count > 0 || vertices.Count == 0)
+            uv.EnsureCapacity(vertexCount);
+        if (uv2.Count > 0)
+            uv2.EnsureCapacity(vertexCount);
+        if (colors.Count > 0)
+            colors.EnsureCapacity(vertexCount);
+        if (subMesh >= subMeshes.Count)
+            SubMeshCount = subMesh + 1;
+        subMeshes[subMesh].EnsureCapacity(indexCount);
+    }
+
     /// <summary>Drops all geometry; capacity is kept so that refilling does not allocate.</summary>
     public void Clear()
     {

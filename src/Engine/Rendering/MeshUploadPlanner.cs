@@ -267,6 +267,8 @@ public sealed class MeshUploadPlanner
             {
                 chunk.indexCapacity[s] = Grown(capacity, Math.Max(count, dynamic ? minimum * 3 : 3), int.MaxValue);
                 chunk.Recreate = true;
+                // Staging grows with the GPU buffer, so appends between growths allocate nothing.
+                chunk.indices[s].EnsureCapacity(chunk.indexCapacity[s]);
             }
         }
         if (chunk.Recreate)
