@@ -1,0 +1,57 @@
+using SnipRun.Engine.Core;
+
+namespace SnipRun.Engine.Rendering;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh, sub-mesh i with material i (the last one repeats).</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public List<Material> Materials { get; set; } = [];
+
+    /// <summary>The first material; setting it replaces them all with this one.</summary>
+    public Material? Material
+    {
+        get => Materials.Count > 0 ? Materials[0] : null;
+        set
+        {
+            Materials.Clear();
+            if (value is not null)
+                Materials.Add(value);
+        }
+    }
+
+    /// <summary>Material of a sub-mesh, or null when none applies.</summary>
+    public Material? MaterialFor(int subMesh) =>
+        Materials.Count == 0 ? null : Materials[Math.Min(subMesh, Materials.Count - 1)];
+}
+
+/// <summary>The scene's sun: shines along its transform's forward axis.</summary>
+public sealed class DirectionalLight : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Light reaching every surface, whatever its facing.</summary>
+    public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    /// <summary>Unit direction the light travels in, world space.</summary>
+    public System.Numerics.Vector3 Direction => Transform.Forward;
+
+    /// <summary>The current world's first active light.</summary>
+    public static DirectionalLight? Find(World world) => world.FindFirstActive<DirectionalLight>();
+}
+
+/// <summary>
+/// A camera behaviour that processes the camera's image: called after the camera renders with the rendered
+/// image and where the result must go (null: the screen).
+/// </summary>
+public interface IPostProcess
+{
+    void OnRenderImage(RenderTexture source, RenderTexture? destination);
+}

@@ -1,0 +1,61 @@
+namespace SnipRun.Engine.Rendering;
+
+/// <summary>
+/// Temporary render textures: released ones are lent again for the same size and format, so a steady frame
+/// makes none. Counts are kept for tests.
+/// </summary>
+public sealed class RenderTexturePool
+{
+    private readonly List<RenderTexture> free = [];
+    private readonly List<RenderTexture> all = [];
+
+    public int Taken { get; private set; }
+
+    public int Released { get; private set; }
+
+    public int Created { get; private set; }
+
+    /// <summary>Textures lent and not yet returned.</summary>
+    public int InUse => Taken - Released;
+
+    /// <summary>Every texture the pool made; the backend keeps GPU storage for them.</summary>
+    public IReadOnlyList<RenderTexture> All => all;
+
+    public RenderTexture Get(int width, int height, RenderTextureFormat format = RenderTextureFormat.Rgba8)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        Taken++;
+        for (var i = free.Count - 1; i >= 0; i--)
+        {
+            var candidate = free[i];
+            if (candidate.Width == width && candidate.Height == height && candidate.Format == format)
+            {
+                free.RemoveAt(i);
+                candidate.IsTemporaryInUse = true;
+                return candidate;
+            }
+        }
+        Created++;
+        var texture = new RenderTexture(width, height, format) { FromPool = true, Name = $"Temporary {width}x{height}" };
+        texture.IsTemporaryInUse = true;
+        all.Add(texture);
+        return texture;
+    }
+
+    public void Release(RenderTexture? texture)
+    {
+        if (texture is null)
+            return;
+        if (!texture.FromPool || !texture.IsTemporaryInUse)
+            throw new InvalidOperationException($"'{texture.Name}' is not a temporary texture in use.");
+        texture.IsTemporaryInUse = false;
+        Released++;
+        free.Add(texture);
+    }
+
+    public void ResetCounts()
+    {
+        Taken = Released = Created = 0;
+    }
+}

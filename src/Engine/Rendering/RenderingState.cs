@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace SnipRun.Engine.Rendering;
+
+/// <summary>A full-screen copy of <see cref="Source"/> into <see cref="Destination"/> (null: the screen).</summary>
+public readonly record struct BlitCommand(RenderTexture Source, RenderTexture? Destination, Material? Material);
+
+/// <summary>
+/// The world's rendering state: shader names and property ids, global shader properties, the temporary
+/// texture pool, the frame's blits and the screen size.
+/// </summary>
+public sealed class RenderingState
+{
+    private readonly Dictionary<string, int> propertyIds = new(StringComparer.Ordinal);
+    private readonly List<string> propertyNames = [];
+    private readonly Dictionary<string, Shader> shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float> globalFloats = [];
+    private readonly Dictionary<int, Vector4> globalVectors = [];
+    private readonly Dictionary<int, Texture?> globalTextures = [];
+    private readonly List<BlitCommand> blits = [];
+    private int blitFrame = -1;
+
+    public RenderingState()
+    {
+        foreach (var name in BuiltinShaders.All)
+            RegisterShader(name);
+    }
+
+    public RenderTexturePool Temporaries { get; } = new();
+
+    /// <summary>Pixels of the window (or the headless stand-in), which cameras without a target fill.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Blits recorded this frame, in order; the backend runs them.</summary>
+    public IReadOnlyList<BlitCommand> Blits => blits;
+
+    internal List<Camera> ScratchCameras { get; } = [];
+
+    /// <summary>Frame number of the recorded blits: the list starts over with each frame.</summary>
+    internal int FrameOfBlits => blitFrame;
+
+    public Shader RegisterShader(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!shaders.TryGetValue(name, out var shader))
+        {
+            shader = new Shader(name);
+            shaders.Add(name, shader);
+        }
+        return shader;
+    }
+
+    public Shader? FindShader(string name) => shaders.GetValueOrDefault(name);
+
+    public int PropertyToId(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (propertyIds.TryGetValue(name, out var id))
+            return id;
+        id = propertyNames.Count;
+        propertyNames.Add(name);
+        propertyIds.Add(name, id);
+        return id;
+    }
+
+    public string PropertyName(int id) => propertyNames[id];
+
+    public void SetGlobalFloat(int id, float value) => globalFloats[id] = value;
+
+    public void SetGlobalVector(int id, Vector4 value) => globalVectors[id] = value;
+
+    public void SetGlobalTexture(int id, Texture? value) => globalTextures[id] = value;
+
+    public float GetGlobalFloat(int id) => globalFloats.GetValueOrDefault(id);
+
+    public Vector4 GetGlobalVector(int id) => globalVectors.GetValueOrDefault(id);
+
+    public Texture? GetGlobalTexture(int id) => globalTextures.GetValueOrDefault(id);
+
+    public bool TryGetGlobalFloat(int id, out float value) => globalFloats.TryGetValue(id, out value);
+
+    public bool TryGetGlobalVector(int id, out Vector4 value) => globalVectors.TryGetValue(id, out value);
+
+    public bool TryGetGlobalTexture(int id, out Texture? value) => globalTextures.TryGetValue(id, out value);
+
+    internal void RecordBlit(int frame, BlitCommand command)
+    {
+        if (frame != blitFrame)
+        {
+            blits.Clear();
+            blitFrame = frame;
+        }
+        blits.Add(command);
+    }
+
+    /// <summary>The backend has run the recorded blits.</summary>
+    public void ClearBlits() => blits.Clear();
+}
