@@ -45,6 +45,26 @@ internal sealed class PhysicsBody
     // Velocities a MovePosition/MoveRotation borrowed for one step; restored afterwards.
     public bool Sweeping;
 
+    /// <summary>
+    /// Centre of mass in the transform's frame (rotation, no scale). The solver turns a body about its own
+    /// position, so that position sits here and the shapes are laid out around it.
+    /// </summary>
+    public Vector3 CenterOfMass;
+
+    /// <summary>Puts the solver body where a transform at this pose wants it.</summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        Jitter.Position = position + Vector3.Transform(CenterOfMass, rotation);
+        Jitter.Orientation = rotation;
+    }
+
+    /// <summary>The transform pose that matches the solver body.</summary>
+    public void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        rotation = Jitter.Orientation;
+        position = (Vector3)Jitter.Position - Vector3.Transform(CenterOfMass, rotation);
+    }
+
     public Vector3 Velocity => Jitter.Velocity;
 
     public Vector3 AngularVelocity => Jitter.AngularVelocity;

@@ -56,8 +56,7 @@ public sealed partial class PhysicsWorld
         body.SyncedVersion = transform.Version;
         if (position == body.WrittenPosition && rotation == body.WrittenRotation)
             return;
-        body.Jitter.Position = position;
-        body.Jitter.Orientation = rotation;
+        body.Place(position, rotation);
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
     }
@@ -71,21 +70,21 @@ public sealed partial class PhysicsWorld
             if (body.Owner is not { } rb || (rb.MoveTarget is null && rb.RotateTarget is null))
                 continue;
             var jb = body.Jitter;
+            body.ReadPose(out var position, out var rotation);
+            var targetPosition = rb.MoveTarget ?? position;
+            var targetRotation = rb.RotateTarget ?? rotation;
             if (!rb.IsKinematic)
             {
-                if (rb.MoveTarget is { } p)
-                    jb.Position = p;
-                if (rb.RotateTarget is { } q)
-                    jb.Orientation = q;
+                body.Place(targetPosition, targetRotation);
                 rb.MoveTarget = null;
                 rb.RotateTarget = null;
                 continue;
             }
             body.Sweeping = true;
-            if (rb.MoveTarget is { } target)
-                jb.Velocity = (target - (Vector3)jb.Position) / dt;
-            if (rb.RotateTarget is { } turn)
-                jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, turn, dt);
+            var centre = targetPosition + Vector3.Transform(body.CenterOfMass, targetRotation);
+            jb.Velocity = (centre - (Vector3)jb.Position) / dt;
+            if (rb.RotateTarget is not null)
+                jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, targetRotation, dt);
         }
     }
 
@@ -101,17 +100,14 @@ public sealed partial class PhysicsWorld
             if (body.Sweeping && body.Owner is { } rb)
             {
                 body.Sweeping = false;
-                if (rb.MoveTarget is { } p)
-                    jb.Position = p;
-                if (rb.RotateTarget is { } q)
-                    jb.Orientation = q;
+                body.ReadPose(out var reached, out var turned);
+                body.Place(rb.MoveTarget ?? reached, rb.RotateTarget ?? turned);
                 rb.MoveTarget = null;
                 rb.RotateTarget = null;
                 jb.Velocity = rb.StoredVelocity;
                 jb.AngularVelocity = rb.StoredAngularVelocity;
             }
-            Vector3 position = jb.Position;
-            Quaternion rotation = jb.Orientation;
+            body.ReadPose(out var position, out var rotation);
             if (position == body.WrittenPosition && rotation == body.WrittenRotation)
                 continue;
             body.WrittenPosition = position;
@@ -199,8 +195,7 @@ public sealed partial class PhysicsWorld
     {
         var position = body.Transform.Position;
         var rotation = body.Transform.Rotation;
-        body.Jitter.Position = position;
-        body.Jitter.Orientation = rotation;
+        body.Place(position, rotation);
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.SyncedVersion = body.Transform.Version;
@@ -282,8 +277,22 @@ public sealed partial class PhysicsWorld
             var collider = colliders[i];
             collider.Shape = null;
             collider.SyncedVersion = collider.Transform.Version;
-            if (BuildShape(collider, body) is not { } shape)
+            collider.Shape = BuildShape(collider, body);
+        }
+        var centre = body.IsStatic ? Vector3.Zero : CentreOfSolids(colliders);
+        if (centre != body.CenterOfMass)
+        {
+            body.ReadPose(out var position, out var rotation);
+            body.CenterOfMass = centre;
+            body.Place(position, rotation);
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Shape is not { } shape)
                 continue;
+            collider.Shape = null;
+            shape.Translation = (JVector)(collider.BuiltOffset - centre);
             try
             {
                 jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -302,6 +311,24 @@ public sealed partial class PhysicsWorld
         {
             owner.Logger.Write(LogLevel.Error, $"body of '{body.Transform.SceneObject.Name}' has no usable inertia: {ex.Message}");
         }
+    }
+
+    /// <summary>Volume-weighted centre of the solid (non-trigger) shapes, in the body's transform frame.</summary>
+    private static Vector3 CentreOfSolids(List<Collider> colliders)
+    {
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is not { IsTrigger: false, Shape: { } shape })
+                continue;
+            shape.CalculateMassInertia(out _, out var com, out var mass);
+            if (!(mass > 0f) || !float.IsFinite(mass))
+                continue;
+            weighted += (Vector3)com * mass;
+            total += mass;
+        }
+        return total > 0f ? weighted / total : Vector3.Zero;
     }
 
     private ColliderShape? BuildShape(Collider collider, PhysicsBody body)

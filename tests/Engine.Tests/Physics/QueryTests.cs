@@ -57,8 +57,12 @@ public sealed class QueryTests
         var found = world.Physics.Raycast(origin, direction, maxDistance, mask, out var hit, triggers);
         Assert.Equal(expected is not null, found);
         if (expected is null)
+        {
+            Assert.Null(hit.Collider);
+            Assert.Equal(0f, hit.Distance);
             return;
-        Assert.Equal(expected, hit.Collider.Name);
+        }
+        Assert.Equal(expected, hit.Collider!.Name);
         Assert.Equal(distance, hit.Distance, 0.01f);
         var unit = Vector3.Normalize(direction);
         AssertClose(origin + unit * distance, hit.Point, 0.01f);
