@@ -57,7 +57,10 @@ public abstract class Collider : Behaviour
     public int Layer => SceneObject.Layer;
 
     /// <summary>The rigid body this collider moves with; null when static.</summary>
-    public Rigidbody? AttachedRigidbody => Registered ? Body?.Owner : null;
+    public Rigidbody? AttachedRigidbody =>
+        !Registered ? null
+        : Queued || Body is null or { Removed: true } ? PhysicsWorld.FindRigidbody(this)
+        : Body.Owner;
 
     /// <summary>World-space bounds of the shape as last synchronised; empty when not in the simulation.</summary>
     public (Vector3 Min, Vector3 Max) Bounds

@@ -256,7 +256,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest live, registered rigid body at or above the collider.</summary>
-    private static Rigidbody? FindRigidbody(Collider collider)
+    internal static Rigidbody? FindRigidbody(Collider collider)
     {
         for (var t = collider.Transform; t is not null; t = t.Parent)
         {
