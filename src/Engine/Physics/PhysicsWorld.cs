@@ -31,8 +31,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         this.owner = owner;
         jitter = new JWorld
         {
-            // Two substeps of the 1/50 s step keep stacks steady at the engine's fixed rate.
+            // The solver wants steps no longer than 1/60 s: two substeps of the 1/50 s step, each with fewer
+            // iterations, keep stacks steadier than one long step at about the same cost.
             SubstepCount = 2,
+            SolverIterations = (4, 2),
             BroadPhaseFilter = new PairFilter(this),
         };
         Array.Fill(layerCollisions, uint.MaxValue);
@@ -52,6 +54,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         get => jitter.SubstepCount;
         set => jitter.SubstepCount = value;
+    }
+
+    /// <summary>Constraint and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => jitter.SolverIterations;
+        set => jitter.SolverIterations = value;
     }
 
     /// <summary>Whether bodies that have come to rest may sleep until something disturbs them.</summary>
