@@ -113,6 +113,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         disposed = true;
         owner.RemoveFixedStepSystem(this);
         jitter.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // The solver keeps its bodies and contacts in unmanaged buffers; a world dropped without Dispose
+    // (every test builds its own) must not leak them.
+    ~PhysicsWorld()
+    {
+        if (!disposed)
+            jitter.Dispose();
     }
 
     private void Step(float dt)

@@ -183,6 +183,35 @@ public sealed class BodyTests
         // Between the legs the ray reaches the floor.
         Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, ~0, out hit));
         Assert.Equal("floor", hit.Collider!.Name);
+
+        // Moving a leg inside the body moves its shape with it.
+        root.Transform.GetChild(1).LocalPosition = new Vector3(0, 0, 0);
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, ~0, out hit));
+        Assert.Same(root, hit.SceneObject);
+        Assert.False(world.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, 4.9f, ~0, out _));
+    }
+
+    [Fact]
+    public void InstantiatedCopyGetsItsOwnBody()
+    {
+        var world = new World();
+        Scene.Floor();
+        var template = SceneObject.CreateTemplate("crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().Mass = 3f;
+        var source = SceneObject.Instantiate(template, new Vector3(-2, 0.5f, 0), Quaternion.Identity);
+        Scene.Run(world, 0.5f);
+
+        var copy = SceneObject.Instantiate(source, new Vector3(2, 3, 0), Quaternion.Identity);
+        var body = copy.GetComponent<Rigidbody>()!;
+        Assert.NotSame(source.GetComponent<Rigidbody>(), body);
+        Assert.Equal(3f, body.Mass);
+        Scene.Run(world, 2f);
+
+        Assert.Equal(3, world.Physics.BodyCount);
+        AssertClose(new Vector3(-2, 0.5f, 0), source.Transform.Position, 0.03f);
+        AssertClose(new Vector3(2, 0.5f, 0), copy.Transform.Position, 0.03f);
+        Assert.Same(body, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
 
     [Fact]
