@@ -78,9 +78,9 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => World.PhysicsOrNull?.Unregister(this);
 
-    /// <summary>Builds the unscaled-by-pose shape in the collider's frame, with sizes already scaled.</summary>
+    /// <summary>Builds the shape in the collider's own frame, sizes multiplied by the scale; the world places it.</summary>
     /// <param name="scale">Absolute lossy scale of the object.</param>
-    /// <param name="rotation">Extra rotation of the shape inside the collider's frame (a capsule's axis).</param>
+    /// <param name="rotation">Extra turn of the shape inside the collider's frame (a capsule's axis).</param>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion rotation);
 
     /// <summary>Call after any change that alters the shape.</summary>
