@@ -20,10 +20,12 @@ internal sealed class CapTriangulator
     private readonly List<int> _holes = [];
     private readonly List<int> _ring = [];
     private readonly List<int> _splice = [];
+    private readonly List<(double Distance, int Index)> _candidates = [];
     private int[] _prev = [];
     private int[] _next = [];
 
     private double _areaEpsilon;
+    private double _lengthTolerance;
 
     /// <summary>Point coordinates by id; valid for ids below the count given to <see cref="Prepare"/>.</summary>
     public double[] X => _x;
@@ -39,6 +41,7 @@ internal sealed class CapTriangulator
         }
 
         _areaEpsilon = lengthTolerance * lengthTolerance;
+        _lengthTolerance = lengthTolerance;
     }
 
     /// <summary>
@@ -194,7 +197,7 @@ internal sealed class CapTriangulator
                 }
             }
 
-            ringAt = FindVisibleRingVertex(ids[holeAt]);
+            ringAt = FindVisibleRingVertex(ids, start, end, ids[holeAt]);
             _splice.Clear();
             for (var k = 0; k <= count; k++)
             {
@@ -236,66 +239,86 @@ internal sealed class CapTriangulator
         return false;
     }
 
-    private int FindVisibleRingVertex(int holeId)
+    /// <summary>
+    /// The nearest ring vertex at or right of the hole's rightmost vertex that it can see: holes
+    /// still to be bridged all lie further left, so only the ring and this hole can block.
+    /// </summary>
+    private int FindVisibleRingVertex(List<int> ids, int start, int end, int holeId)
     {
         double mx = _x[holeId], my = _y[holeId];
-        var n = _ring.Count;
-
-        // Cast a ray towards +x and take the nearest ring edge crossed from inside (upward edges
-        // of a counterclockwise ring).
-        var hitX = double.PositiveInfinity;
-        var candidate = -1;
-        for (var i = 0; i < n; i++)
+        _candidates.Clear();
+        for (var i = 0; i < _ring.Count; i++)
         {
-            var j = i + 1 == n ? 0 : i + 1;
-            double ax = _x[_ring[i]], ay = _y[_ring[i]], bx = _x[_ring[j]], by = _y[_ring[j]];
-            if (!(ay <= my && my <= by && ay < by))
+            double dx = _x[_ring[i]] - mx, dy = _y[_ring[i]] - my;
+            if (dx >= -_lengthTolerance)
+            {
+                _candidates.Add(((dx * dx) + (dy * dy), i));
+            }
+        }
+
+        _candidates.Sort();
+        foreach (var (_, index) in _candidates)
+        {
+            if (LocallyInside(index, mx, my)
+                && SegmentClear(holeId, _ring[index], _ring, 0, _ring.Count)
+                && SegmentClear(holeId, _ring[index], ids, start, end))
+            {
+                return index;
+            }
+        }
+
+        return NearestRingVertex(mx, my);
+    }
+
+    /// <summary>
+    /// Whether segment (from, to) neither crosses an edge of the loop nor passes within tolerance
+    /// of one of its vertices. Near-collinear boundaries make exact tests unreliable here.
+    /// </summary>
+    private bool SegmentClear(int from, int to, List<int> loop, int start, int end)
+    {
+        double fx = _x[from], fy = _y[from], tx = _x[to], ty = _y[to];
+        double sx = tx - fx, sy = ty - fy;
+        var length = Length(sx, sy);
+        if (length <= _lengthTolerance)
+        {
+            return true;
+        }
+
+        double ux = sx / length, uy = sy / length;
+        var tolerance = _lengthTolerance;
+        for (int i = start, j = end - 1; i < end; j = i++)
+        {
+            int a = loop[j], b = loop[i];
+            double ax = _x[a] - fx, ay = _y[a] - fy, bx = _x[b] - fx, by = _y[b] - fy;
+            // Signed distances from the segment's line, and positions along it.
+            double da = (ux * ay) - (uy * ax), db = (ux * by) - (uy * bx);
+            if (b != from && b != to)
+            {
+                var along = (ux * bx) + (uy * by);
+                if (Math.Abs(db) <= tolerance && along > tolerance && along < length - tolerance)
+                {
+                    return false;
+                }
+            }
+
+            if (a == from || a == to || b == from || b == to)
             {
                 continue;
             }
 
-            var x = ax + ((my - ay) * (bx - ax) / (by - ay));
-            if (x < mx || x >= hitX)
+            if ((da > tolerance && db < -tolerance) || (da < -tolerance && db > tolerance))
             {
-                continue;
-            }
-
-            hitX = x;
-            candidate = my == ay ? i : my == by ? j : (ax > bx ? i : j);
-        }
-
-        if (candidate < 0)
-        {
-            return NearestRingVertex(mx, my);
-        }
-
-        // A ring vertex inside the triangle (M, hit, candidate) may block the view; the one
-        // closest in angle to the ray cannot be blocked.
-        double cx = _x[_ring[candidate]], cy = _y[_ring[candidate]];
-        var best = candidate;
-        var bestTan = double.PositiveInfinity;
-        var bestDistance = double.PositiveInfinity;
-        for (var i = 0; i < n; i++)
-        {
-            var id = _ring[i];
-            double px = _x[id], py = _y[id];
-            if (i == candidate || px < mx || !InTriangle(mx, my, hitX, my, cx, cy, px, py))
-            {
-                continue;
-            }
-
-            var dx = px - mx;
-            var tan = dx > 0 ? Math.Abs(py - my) / dx : double.PositiveInfinity;
-            var distance = (dx * dx) + ((py - my) * (py - my));
-            if ((tan < bestTan || (tan == bestTan && distance < bestDistance)) && LocallyInside(i, mx, my))
-            {
-                best = i;
-                bestTan = tan;
-                bestDistance = distance;
+                // The edge straddles the line; blocked if the segment's ends straddle the edge too.
+                var ef = Cross(_x[a], _y[a], _x[b], _y[b], fx, fy);
+                var et = Cross(_x[a], _y[a], _x[b], _y[b], tx, ty);
+                if ((ef > 0 && et < 0) || (ef < 0 && et > 0))
+                {
+                    return false;
+                }
             }
         }
 
-        return PreferLocallyInside(best, mx, my);
+        return true;
     }
 
     private int NearestRingVertex(double mx, double my)
@@ -354,17 +377,6 @@ internal sealed class CapTriangulator
     private static double Cross(double ax, double ay, double bx, double by, double cx, double cy) =>
         ((bx - ax) * (cy - ay)) - ((by - ay) * (cx - ax));
 
-    private static bool InTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py)
-    {
-        // Either winding; boundary counts as inside.
-        var d1 = Cross(ax, ay, bx, by, px, py);
-        var d2 = Cross(bx, by, cx, cy, px, py);
-        var d3 = Cross(cx, cy, ax, ay, px, py);
-        var hasNegative = d1 < 0 || d2 < 0 || d3 < 0;
-        var hasPositive = d1 > 0 || d2 > 0 || d3 > 0;
-        return !(hasNegative && hasPositive);
-    }
-
     private void ClipEars(List<int> triangles)
     {
         var n = _ring.Count;
@@ -385,7 +397,7 @@ internal sealed class CapTriangulator
         var misses = 0;
         while (remaining > 3)
         {
-            if (IsEar(ear, remaining))
+            if (IsEar(ear, remaining, _lengthTolerance))
             {
                 ear = Clip(ear, triangles);
                 remaining--;
@@ -399,22 +411,7 @@ internal sealed class CapTriangulator
                 continue;
             }
 
-            // No clean ear left (degenerate or self-touching input): clip the most convex corner
-            // so the loop still closes.
-            var best = ear;
-            var bestCross = double.NegativeInfinity;
-            var node = ear;
-            for (var k = 0; k < remaining; k++, node = _next[node])
-            {
-                var cross = CornerCross(node);
-                if (cross > bestCross)
-                {
-                    best = node;
-                    bestCross = cross;
-                }
-            }
-
-            ear = Clip(best, triangles);
+            ear = Clip(FallbackEar(ear, remaining), triangles);
             remaining--;
             misses = 0;
         }
@@ -425,13 +422,49 @@ internal sealed class CapTriangulator
         }
     }
 
+    /// <summary>
+    /// No clean ear left (near-collinear or self-touching loops): accept one with vertices only on
+    /// its edges, else the most convex corner, so the loop still closes.
+    /// </summary>
+    private int FallbackEar(int start, int remaining)
+    {
+        var node = start;
+        for (var k = 0; k < remaining; k++, node = _next[node])
+        {
+            if (IsEar(node, remaining, -_lengthTolerance))
+            {
+                return node;
+            }
+        }
+
+        var best = start;
+        var bestCross = double.NegativeInfinity;
+        node = start;
+        for (var k = 0; k < remaining; k++, node = _next[node])
+        {
+            var cross = CornerCross(node);
+            if (cross > bestCross)
+            {
+                best = node;
+                bestCross = cross;
+            }
+        }
+
+        return best;
+    }
+
     private double CornerCross(int node)
     {
         int a = _ring[_prev[node]], b = _ring[node], c = _ring[_next[node]];
         return Cross(_x[a], _y[a], _x[b], _y[b], _x[c], _y[c]);
     }
 
-    private bool IsEar(int node, int remaining)
+    /// <summary>
+    /// Whether the corner is convex and holds no other loop vertex. A vertex within
+    /// <paramref name="margin"/> of the triangle counts as inside (a negative margin only counts
+    /// vertices well inside): a diagonal grazing a vertex would cut a sliver out of the cap.
+    /// </summary>
+    private bool IsEar(int node, int remaining, double margin)
     {
         if (CornerCross(node) <= _areaEpsilon)
         {
@@ -440,11 +473,23 @@ internal sealed class CapTriangulator
 
         int a = _ring[_prev[node]], b = _ring[node], c = _ring[_next[node]];
         double ax = _x[a], ay = _y[a], bx = _x[b], by = _y[b], cx = _x[c], cy = _y[c];
+        // Edge-distance thresholds as cross products: margin · edge length.
+        var mab = -margin * Length(bx - ax, by - ay);
+        var mbc = -margin * Length(cx - bx, cy - by);
+        var mca = -margin * Length(ax - cx, ay - cy);
         var other = _next[_next[node]];
         for (var k = 3; k < remaining; k++, other = _next[other])
         {
             var id = _ring[other];
-            if (id != a && id != b && id != c && InTriangle(ax, ay, bx, by, cx, cy, _x[id], _y[id]))
+            if (id == a || id == b || id == c)
+            {
+                continue;
+            }
+
+            double px = _x[id], py = _y[id];
+            if (Cross(ax, ay, bx, by, px, py) >= mab
+                && Cross(bx, by, cx, cy, px, py) >= mbc
+                && Cross(cx, cy, ax, ay, px, py) >= mca)
             {
                 return false;
             }
@@ -452,6 +497,8 @@ internal sealed class CapTriangulator
 
         return true;
     }
+
+    private static double Length(double x, double y) => Math.Sqrt((x * x) + (y * y));
 
     private int Clip(int node, List<int> triangles)
     {

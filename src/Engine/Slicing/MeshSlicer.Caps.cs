@@ -38,7 +38,7 @@ public sealed partial class MeshSlicer
 
         if (_edgeFrom.Count == 0)
         {
-            return true;
+            return !hull.NonManifold;
         }
 
         var pointCount = _welder.Count;
@@ -67,7 +67,7 @@ public sealed partial class MeshSlicer
         }
 
         EmitCap(hull, outward, axisU, pointCount);
-        return true;
+        return !hull.NonManifold;
     }
 
     /// <summary>
@@ -192,6 +192,14 @@ public sealed partial class MeshSlicer
         Array.Fill(_capVertex, -1, 0, pointCount);
         var axisV = Vector3.Cross(axisU, outward);
         var output = hull.SubMeshes[_capSubMesh];
+        for (var t = 0; t < _capTriangles.Count; t += 3)
+        {
+            int a = _capTriangles[t], b = _capTriangles[t + 1], c = _capTriangles[t + 2];
+            hull.MarkUsed(a, b);
+            hull.MarkUsed(b, c);
+            hull.MarkUsed(c, a);
+        }
+
         foreach (var id in _capTriangles)
         {
             var index = _capVertex[id];

@@ -38,8 +38,6 @@ public sealed partial class MeshSlicer
 
     private float[] _distance = [];
     private sbyte[] _side = [];
-    private int[] _positiveIndex = [];
-    private int[] _negativeIndex = [];
     private int[] _capPoint = [];
 
     private Vector3[] _positions = [];
@@ -125,8 +123,8 @@ public sealed partial class MeshSlicer
             var size = Math.Max(count, _distance.Length * 2);
             _distance = new float[size];
             _side = new sbyte[size];
-            _positiveIndex = new int[size];
-            _negativeIndex = new int[size];
+            _positive.Map = new int[size];
+            _negative.Map = new int[size];
             _capPoint = new int[size];
         }
 
@@ -164,8 +162,8 @@ public sealed partial class MeshSlicer
             return false;
         }
 
-        Array.Fill(_positiveIndex, -1, 0, count);
-        Array.Fill(_negativeIndex, -1, 0, count);
+        Array.Fill(_positive.Map, -1, 0, count);
+        Array.Fill(_negative.Map, -1, 0, count);
         Array.Fill(_capPoint, -1, 0, count);
         return true;
     }
@@ -182,8 +180,6 @@ public sealed partial class MeshSlicer
         for (var s = 0; s < subMeshes.Length; s++)
         {
             var indices = subMeshes[s];
-            var positiveOut = _positive.SubMeshes[s];
-            var negativeOut = _negative.SubMeshes[s];
             for (var k = 0; k + 2 < indices.Length; k += 3)
             {
                 int i0 = indices[k], i1 = indices[k + 1], i2 = indices[k + 2];
@@ -192,28 +188,18 @@ public sealed partial class MeshSlicer
                 {
                     if ((s0 | s1 | s2) == 0)
                     {
-                        AddFlat(s, i0, i1, i2);
+                        // A face lying in the plane bounds the side its outward normal points away from.
+                        var hull = FlatFaceNormal(i0, i1, i2) > 0 ? _negative : _positive;
+                        AddWhole(hull, s, i0, i1, i2, 0, 0, 0);
                     }
                     else
                     {
-                        positiveOut.Add(PositiveVertex(i0));
-                        positiveOut.Add(PositiveVertex(i1));
-                        positiveOut.Add(PositiveVertex(i2));
-                        if (s0 == 0 || s1 == 0 || s2 == 0)
-                        {
-                            AddPlaneEdges(_positive, i0, i1, i2, s0, s1, s2);
-                        }
+                        AddWhole(_positive, s, i0, i1, i2, s0, s1, s2);
                     }
                 }
                 else if (s0 <= 0 && s1 <= 0 && s2 <= 0)
                 {
-                    negativeOut.Add(NegativeVertex(i0));
-                    negativeOut.Add(NegativeVertex(i1));
-                    negativeOut.Add(NegativeVertex(i2));
-                    if (s0 == 0 || s1 == 0 || s2 == 0)
-                    {
-                        AddPlaneEdges(_negative, i0, i1, i2, s0, s1, s2);
-                    }
+                    AddWhole(_negative, s, i0, i1, i2, s0, s1, s2);
                 }
                 else if (s0 == 0)
                 {
@@ -245,68 +231,72 @@ public sealed partial class MeshSlicer
         return _positive.HasTriangles && _negative.HasTriangles;
     }
 
-    /// <summary>A face lying in the plane bounds the side its outward normal points away from.</summary>
-    private void AddFlat(int subMesh, int i0, int i1, int i2)
+    private float FlatFaceNormal(int i0, int i1, int i2)
     {
-        var a = SnappedPosition(i0);
-        var outward = Vector3.Cross(SnappedPosition(i1) - a, SnappedPosition(i2) - a);
-        var hull = Vector3.Dot(outward, _planeNormal) > 0 ? _negative : _positive;
-        var output = hull.SubMeshes[subMesh];
-        if (hull == _positive)
-        {
-            output.Add(PositiveVertex(i0));
-            output.Add(PositiveVertex(i1));
-            output.Add(PositiveVertex(i2));
-        }
-        else
-        {
-            output.Add(NegativeVertex(i0));
-            output.Add(NegativeVertex(i1));
-            output.Add(NegativeVertex(i2));
-        }
-
-        AddPlaneEdges(hull, i0, i1, i2, 0, 0, 0);
+        var a = _positions[i0];
+        return Vector3.Dot(Vector3.Cross(_positions[i1] - a, _positions[i2] - a), _planeNormal);
     }
 
-    private void AddPlaneEdges(Hull hull, int i0, int i1, int i2, int s0, int s1, int s2)
+    /// <summary>Adds an uncut triangle; s0..s2 are the corner sides, zero for corners on the plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddWhole(Hull hull, int subMesh, int i0, int i1, int i2, int s0, int s1, int s2)
     {
-        if (s0 == 0 && s1 == 0)
+        if ((s0 == 0 || s1 == 0 || s2 == 0) && !AddPlaneEdges(hull, i0, i1, i2, s0, s1, s2))
         {
-            hull.AddPlaneEdge(CapPoint(i0), CapPoint(i1));
+            return;
         }
 
-        if (s1 == 0 && s2 == 0)
+        var output = hull.SubMeshes[subMesh];
+        output.Add(Vertex(hull, i0));
+        output.Add(Vertex(hull, i1));
+        output.Add(Vertex(hull, i2));
+    }
+
+    /// <summary>Records the triangle's in-plane edges; false if two corners welded into one point.</summary>
+    private bool AddPlaneEdges(Hull hull, int i0, int i1, int i2, int s0, int s1, int s2)
+    {
+        int c0 = s0 == 0 ? CapPoint(i0) : -1, c1 = s1 == 0 ? CapPoint(i1) : -2, c2 = s2 == 0 ? CapPoint(i2) : -3;
+        if (c0 == c1 || c1 == c2 || c2 == c0)
         {
-            hull.AddPlaneEdge(CapPoint(i1), CapPoint(i2));
+            // No area left, and the sliver's remaining edges are each other's twins: dropping it keeps
+            // the surface closed.
+            return false;
         }
 
-        if (s2 == 0 && s0 == 0)
+        if (c0 >= 0 && c1 >= 0)
         {
-            hull.AddPlaneEdge(CapPoint(i2), CapPoint(i0));
+            hull.AddPlaneEdge(c0, c1);
         }
+
+        if (c1 >= 0 && c2 >= 0)
+        {
+            hull.AddPlaneEdge(c1, c2);
+        }
+
+        if (c2 >= 0 && c0 >= 0)
+        {
+            hull.AddPlaneEdge(c2, c0);
+        }
+
+        return true;
     }
 
     /// <summary><paramref name="a"/> is on the plane; <paramref name="b"/> and <paramref name="c"/> on opposite sides.</summary>
     private void SplitThroughVertex(int subMesh, int a, int b, int c)
     {
-        var cut = CutEdge(b, c);
-        var x = _cuts[cut];
+        var x = _cuts[CutEdge(b, c)];
         var capA = CapPoint(a);
-        List<int> positiveOut = _positive.SubMeshes[subMesh], negativeOut = _negative.SubMeshes[subMesh];
-        if (_side[b] > 0)
+        if (capA == x.Cap)
         {
-            Add(positiveOut, PositiveVertex(a), PositiveVertex(b), x.Positive);
-            Add(negativeOut, NegativeVertex(a), x.Negative, NegativeVertex(c));
-            _positive.AddPlaneEdge(x.Cap, capA);
-            _negative.AddPlaneEdge(capA, x.Cap);
+            // The cut runs through a: both pieces are slivers (see AddPlaneEdges).
+            return;
         }
-        else
-        {
-            Add(negativeOut, NegativeVertex(a), NegativeVertex(b), x.Negative);
-            Add(positiveOut, PositiveVertex(a), x.Positive, PositiveVertex(c));
-            _negative.AddPlaneEdge(x.Cap, capA);
-            _positive.AddPlaneEdge(capA, x.Cap);
-        }
+
+        var (first, second) = _side[b] > 0 ? (_positive, _negative) : (_negative, _positive);
+        Add(first.SubMeshes[subMesh], Vertex(first, a), Vertex(first, b), x.In(first == _positive));
+        Add(second.SubMeshes[subMesh], Vertex(second, a), x.In(second == _positive), Vertex(second, c));
+        first.AddPlaneEdge(x.Cap, capA);
+        second.AddPlaneEdge(capA, x.Cap);
     }
 
     /// <summary><paramref name="a"/> is alone on its side; <paramref name="b"/> and <paramref name="c"/> are on the other.</summary>
@@ -315,22 +305,23 @@ public sealed partial class MeshSlicer
         var ab = _cuts[CutEdge(a, b)];
         var ca = _cuts[CutEdge(c, a)];
         var lonePositive = _side[a] > 0;
-        var lone = lonePositive ? _positive : _negative;
-        var rest = lonePositive ? _negative : _positive;
-        int x = lonePositive ? ab.Positive : ab.Negative, y = lonePositive ? ca.Positive : ca.Negative;
-        int xr = lonePositive ? ab.Negative : ab.Positive, yr = lonePositive ? ca.Negative : ca.Positive;
-        int ia = lonePositive ? PositiveVertex(a) : NegativeVertex(a);
-        int ib = lonePositive ? NegativeVertex(b) : PositiveVertex(b);
-        int ic = lonePositive ? NegativeVertex(c) : PositiveVertex(c);
+        var (lone, rest) = lonePositive ? (_positive, _negative) : (_negative, _positive);
+        int xr = ab.In(!lonePositive), yr = ca.In(!lonePositive);
+        int ib = Vertex(rest, b), ic = Vertex(rest, c);
+        var restOut = rest.SubMeshes[subMesh];
+        if (ab.Cap == ca.Cap)
+        {
+            // Both cut points welded: the lone corner's piece has no area and the rest is one triangle.
+            Add(restOut, xr, ib, ic);
+            return;
+        }
 
-        Add(lone.SubMeshes[subMesh], ia, x, y);
+        Add(lone.SubMeshes[subMesh], Vertex(lone, a), ab.In(lonePositive), ca.In(lonePositive));
         lone.AddPlaneEdge(ab.Cap, ca.Cap);
 
         // The quad (ab, b, c, ca), split along its shorter diagonal.
-        var restOut = rest.SubMeshes[subMesh];
-        var abToC = Vector3.DistanceSquared(rest.Positions[xr], rest.Positions[ic]);
-        var bToCa = Vector3.DistanceSquared(rest.Positions[ib], rest.Positions[yr]);
-        if (abToC <= bToCa)
+        if (Vector3.DistanceSquared(rest.Positions[xr], rest.Positions[ic])
+            <= Vector3.DistanceSquared(rest.Positions[ib], rest.Positions[yr]))
         {
             Add(restOut, xr, ib, ic);
             Add(restOut, xr, ic, yr);
@@ -371,7 +362,9 @@ public sealed partial class MeshSlicer
         }
 
         var t = _distance[p] / (_distance[p] - _distance[q]);
-        var position = _positions[p] + ((_positions[q] - _positions[p]) * t);
+        var cap = _welder.Weld(_positions[p] + ((_positions[q] - _positions[p]) * t));
+        // Surfaces take the welded point too, so they meet the cap exactly.
+        var position = _welder[cap];
         var normal = Vector3.Lerp(_normals[p], _normals[q], t);
         var length = normal.Length();
         normal = length > 1e-12f ? normal / length : _normals[p];
@@ -380,7 +373,7 @@ public sealed partial class MeshSlicer
         var cut = new CutVertex(
             _positive.AddVertex(position, normal, uv),
             _negative.AddVertex(position, normal, uv),
-            _welder.Weld(position));
+            cap);
         var index = _cuts.Count;
         _cuts.Add(cut);
         _cutLookup.Add(key, index);
@@ -388,45 +381,34 @@ public sealed partial class MeshSlicer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int PositiveVertex(int i)
+    private int Vertex(Hull hull, int i)
     {
-        var index = _positiveIndex[i];
+        var index = hull.Map[i];
         if (index < 0)
         {
-            index = _positiveIndex[i] = _positive.AddVertex(SnappedPosition(i), _normals[i], _uvs[i]);
+            // Vertices on the plane take their welded point, so they meet the cap exactly.
+            var position = _side[i] == 0 ? _welder[CapPoint(i)] : _positions[i];
+            index = hull.Map[i] = hull.AddVertex(position, _normals[i], _uvs[i]);
         }
 
         return index;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int NegativeVertex(int i)
-    {
-        var index = _negativeIndex[i];
-        if (index < 0)
-        {
-            index = _negativeIndex[i] = _negative.AddVertex(SnappedPosition(i), _normals[i], _uvs[i]);
-        }
-
-        return index;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector3 SnappedPosition(int i) =>
-        _side[i] == 0 ? _positions[i] - (_planeNormal * _distance[i]) : _positions[i];
 
     private int CapPoint(int i)
     {
         var id = _capPoint[i];
         if (id < 0)
         {
-            id = _capPoint[i] = _welder.Weld(SnappedPosition(i));
+            id = _capPoint[i] = _welder.Weld(_positions[i] - (_planeNormal * _distance[i]));
         }
 
         return id;
     }
 
-    private readonly record struct CutVertex(int Positive, int Negative, int Cap);
+    private readonly record struct CutVertex(int Positive, int Negative, int Cap)
+    {
+        public int In(bool positive) => positive ? Positive : Negative;
+    }
 
     /// <summary>One output side under construction.</summary>
     private sealed class Hull
@@ -436,8 +418,20 @@ public sealed partial class MeshSlicer
         public readonly List<Vector2> Uvs = [];
         public readonly List<List<int>> SubMeshes = [];
 
+        /// <summary>Output index of each input vertex, or -1.</summary>
+        public int[] Map = [];
+
         /// <summary>Directed in-plane edges by cap point ids; opposite pairs cancel, leaving the cut's rim.</summary>
         public readonly Dictionary<long, int> PlaneEdges = [];
+
+        /// <summary>Every directed in-plane edge used so far, cap included, to catch edges shared by four faces.</summary>
+        public readonly HashSet<long> UsedPlaneEdges = [];
+
+        /// <summary>
+        /// Set when a directed edge repeats: the plane runs along a concave edge with solid on both
+        /// sides, so the hull would be two pieces joined along a line.
+        /// </summary>
+        public bool NonManifold;
 
         public bool HasTriangles
         {
@@ -461,6 +455,8 @@ public sealed partial class MeshSlicer
             Normals.Clear();
             Uvs.Clear();
             PlaneEdges.Clear();
+            UsedPlaneEdges.Clear();
+            NonManifold = false;
             while (SubMeshes.Count < subMeshCount)
             {
                 SubMeshes.Add([]);
@@ -489,6 +485,7 @@ public sealed partial class MeshSlicer
                 return;
             }
 
+            MarkUsed(from, to);
             var reverse = EdgeKey(to, from);
             if (PlaneEdges.TryGetValue(reverse, out var count))
             {
@@ -507,6 +504,8 @@ public sealed partial class MeshSlicer
             var key = EdgeKey(from, to);
             PlaneEdges[key] = PlaneEdges.GetValueOrDefault(key) + 1;
         }
+
+        public void MarkUsed(int from, int to) => NonManifold |= !UsedPlaneEdges.Add(EdgeKey(from, to));
 
         public static long EdgeKey(int from, int to) => ((long)from << 32) | (uint)to;
 

@@ -30,7 +30,11 @@ internal static class HullAssert
                 for (var k = 0; k < 3; k++)
                 {
                     var edge = (ids[k], ids[(k + 1) % 3]);
-                    Assert.True(edge.Item1 != edge.Item2, $"Triangle {t / 3} has a zero-length edge.");
+                    if (edge.Item1 == edge.Item2)
+                    {
+                        Assert.Fail($"Triangle {t / 3} has a zero-length edge.");
+                    }
+
                     edges[edge] = edges.GetValueOrDefault(edge) + 1;
                 }
             }
@@ -38,8 +42,15 @@ internal static class HullAssert
 
         foreach (var ((a, b), count) in edges)
         {
-            Assert.True(count == 1, $"Directed edge {Describe(weld, a)} -> {Describe(weld, b)} occurs {count} times.");
-            Assert.True(edges.ContainsKey((b, a)), $"Edge {Describe(weld, a)} -> {Describe(weld, b)} has no twin.");
+            if (count != 1)
+            {
+                Assert.Fail($"Directed edge {Describe(weld, a)} -> {Describe(weld, b)} occurs {count} times.");
+            }
+
+            if (!edges.ContainsKey((b, a)))
+            {
+                Assert.Fail($"Edge {Describe(weld, a)} -> {Describe(weld, b)} has no twin.");
+            }
         }
     }
 
@@ -57,8 +68,15 @@ internal static class HullAssert
 
         var total = original.SignedVolume();
         double vp = positive.SignedVolume(), vn = negative.SignedVolume();
-        Assert.True(vp > 0 && vn > 0, $"Hull volumes {vp} and {vn} should both be positive.");
-        Assert.True(Math.Abs(vp + vn - total) <= 1e-4 * total, $"Volumes {vp} + {vn} should add up to {total}.");
+        if (!(vp > 0 && vn > 0))
+        {
+            Assert.Fail($"Hull volumes {vp} and {vn} should both be positive.");
+        }
+
+        if (!(Math.Abs(vp + vn - total) <= 1e-4 * total))
+        {
+            Assert.Fail($"Volumes {vp} + {vn} should add up to {total}.");
+        }
 
         OnSide(positive, point, normal, 1, size);
         OnSide(negative, point, normal, -1, size);
@@ -90,7 +108,10 @@ internal static class HullAssert
         foreach (var p in hull.Positions)
         {
             var d = Vector3.Dot(p - point, normal) * side;
-            Assert.True(d >= -1e-4f * size, $"Vertex {p} is {d} on the wrong side.");
+            if (!(d >= -1e-4f * size))
+            {
+                Assert.Fail($"Vertex {p} is {d} on the wrong side.");
+            }
         }
     }
 
@@ -104,12 +125,20 @@ internal static class HullAssert
             Vector3 a = hull.Positions[cap[t]], b = hull.Positions[cap[t + 1]], c = hull.Positions[cap[t + 2]];
             foreach (var i in cap.AsSpan(t, 3))
             {
-                Assert.True(Vector3.Distance(hull.Normals[i], outward) < 1e-5f, $"Cap normal {hull.Normals[i]}, expected {outward}.");
+                if (!(Vector3.Distance(hull.Normals[i], outward) < 1e-5f))
+                {
+                    Assert.Fail($"Cap normal {hull.Normals[i]}, expected {outward}.");
+                }
+
                 Assert.True(MathF.Abs(Vector3.Dot(hull.Positions[i] - point, outward)) <= 1e-4f * size, "Cap vertex off the plane.");
             }
 
             var facing = Vector3.Dot(Vector3.Cross(b - a, c - a), outward);
-            Assert.True(facing >= -1e-6f * size * size, $"Cap triangle {t / 3} faces inward.");
+            if (!(facing >= -1e-6f * size * size))
+            {
+                Assert.Fail($"Cap triangle {t / 3} faces inward.");
+            }
+
             area += facing / 2;
         }
 

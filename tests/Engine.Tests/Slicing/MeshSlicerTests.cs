@@ -9,6 +9,7 @@ public sealed class MeshSlicerTests
     private static readonly SliceGeometry Sphere = TestShapes.Sphere(32, 16);
     private static readonly SliceGeometry UShape = TestShapes.UShape();
     private static readonly SliceGeometry Ring = TestShapes.Ring();
+    private static readonly SliceGeometry Frame = TestShapes.Frame();
 
     private const double Miss = double.NegativeInfinity;
     private const double AnyArea = double.NaN;
@@ -46,6 +47,9 @@ public sealed class MeshSlicerTests
         ["U level with the inner floor, normal down"] = (UShape, Vector3.UnitY, -Vector3.UnitY, 2),
         ["U along a prong's inner wall"] = (UShape, Vector3.UnitX, Vector3.UnitX, 1),
         ["U diagonal through the inner corner"] = (UShape, new(1, 1, 0), new(1, 1, 0), AnyArea),
+        // Solid on both sides of the plane at a concave edge lying in it: the positive hull would
+        // be two pieces joined along that edge.
+        ["U along a concave edge"] = (UShape, new(2, 1, 0), new(-1, 1, 0), Miss),
         ["U on its top faces"] = (UShape, new(0, 2, 0), Vector3.UnitY, Miss),
         ["U on its bottom face"] = (UShape, Vector3.Zero, Vector3.UnitY, Miss),
 
@@ -56,6 +60,12 @@ public sealed class MeshSlicerTests
         ["ring diagonal through hole corners"] = (Ring, new(1.5f, 1.5f, 0), new(1, 1, 0), AnyArea),
         ["ring diagonal through one hole corner"] = (Ring, new(1, 1, 0), new(1, 1, 0), AnyArea),
         ["ring on its top face"] = (Ring, Vector3.UnitZ, Vector3.UnitZ, Miss),
+
+        // Nearly axis-aligned planes: cap vertices along the walls are collinear to a few 1e-5.
+        ["frame, ear diagonal grazing a wall vertex"] =
+            (Frame, new(0, 0.6750913f, 0.6750913f), new(0.00034230947f, -0.27157235f, -0.45201093f), AnyArea),
+        ["frame, hole edge in line with the rim"] =
+            (Frame, Vector3.Zero, new(-0.11797294f, -0.0038017929f, 0.3171184f), AnyArea),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
@@ -97,7 +107,7 @@ public sealed class MeshSlicerTests
     [MemberData(nameof(Sweeps))]
     public void SweptPlanesNeverLeaveOpenHulls(string shape, Vector3 normal)
     {
-        var mesh = shape switch { "cube" => Cube, "sphere" => Sphere, "U" => UShape, _ => Ring };
+        var mesh = MeshNamed(shape);
         normal = Vector3.Normalize(normal);
         var slicer = new MeshSlicer();
         float min = float.MaxValue, max = float.MinValue;
@@ -118,7 +128,61 @@ public sealed class MeshSlicerTests
             }
         }
 
-        Assert.InRange(hits, 13, 15);
+        // Only the planes touching the extremes or beyond them miss.
+        Assert.Equal(15, hits);
+    }
+
+    private static SliceGeometry MeshNamed(string shape) =>
+        shape switch { "cube" => Cube, "sphere" => Sphere, "U" => UShape, "ring" => Ring, _ => Frame };
+
+    /// <summary>
+    /// Seeded planes, half of them with grid normals through mesh vertices. A miss is only allowed
+    /// when everything is on one side, or when the plane holds a mesh edge (the concave-edge case).
+    /// </summary>
+    [Theory]
+    [InlineData("cube")]
+    [InlineData("sphere")]
+    [InlineData("U")]
+    [InlineData("ring")]
+    [InlineData("frame")]
+    public void RandomPlanesGiveValidHullsOrJustifiedMisses(string shape)
+    {
+        var mesh = MeshNamed(shape);
+        var random = new Random(12345);
+        var slicer = new MeshSlicer();
+        float[] axis = [-1, 0, 1, 2];
+        var size = HullAssert.Size(mesh);
+        for (var k = 0; k < 300; k++)
+        {
+            Vector3 normal, point;
+            if (k % 2 == 0)
+            {
+                normal = new(axis[random.Next(4)], axis[random.Next(4)], axis[random.Next(4)]);
+                point = mesh.Positions[random.Next(mesh.VertexCount)];
+                if (normal == Vector3.Zero)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                normal = new(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+                point = mesh.Positions[random.Next(mesh.VertexCount)] * random.NextSingle();
+            }
+
+            if (slicer.Cut(mesh, point, normal, out var positive, out var negative))
+            {
+                HullAssert.ValidSlice(mesh, positive, negative, point, normal);
+                continue;
+            }
+
+            var unit = Vector3.Normalize(normal);
+            var distances = mesh.Positions.Select(p => Vector3.Dot(p - point, unit)).ToArray();
+            var oneSided = distances.Min() > -1e-4f * size || distances.Max() < 1e-4f * size;
+            var holdsEdge = mesh.SubMeshes[0].Chunk(3).Any(t =>
+                Enumerable.Range(0, 3).Count(i => MathF.Abs(distances[t[i]]) < 1e-4f * size) >= 2);
+            Assert.True(oneSided || (holdsEdge && shape is not ("cube" or "sphere")), $"Unexpected miss: point {point}, normal {normal}.");
+        }
     }
 
     [Theory]

@@ -19,6 +19,14 @@ internal static class TestShapes
     public static SliceGeometry Ring() =>
         Voxels([(0, 0, 0), (1, 0, 0), (2, 0, 0), (0, 1, 0), (2, 1, 0), (0, 2, 0), (1, 2, 0), (2, 2, 0)]);
 
+    /// <summary>Two such rings at z ∈ [0, 1] and [2, 3], joined by pillars at opposite corners: a genus-3 solid.</summary>
+    public static SliceGeometry Frame() =>
+        Voxels([
+            (0, 0, 0), (1, 0, 0), (2, 0, 0), (0, 1, 0), (2, 1, 0), (0, 2, 0), (1, 2, 0), (2, 2, 0),
+            (0, 0, 1), (2, 2, 1),
+            (0, 0, 2), (1, 0, 2), (2, 0, 2), (0, 1, 2), (2, 1, 2), (0, 2, 2), (1, 2, 2), (2, 2, 2),
+        ]);
+
     /// <summary>
     /// The boundary of a set of unit cells, one quad per exposed cell face, each face with its own
     /// vertices, its axis normal and uv = planar projection of the position (see <see cref="FaceUv"/>).
