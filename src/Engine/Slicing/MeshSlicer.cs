@@ -18,9 +18,11 @@ namespace SnipRun.Engine.Slicing;
 /// the cross-section maps to the same texel wherever the plane point was taken.</para>
 /// <para>Vertices within a tolerance of the plane (relative to the mesh size) are snapped onto it
 /// and shared by both sides, so cuts through vertices, along edges or over faces stay watertight.
-/// A cut that leaves either side empty, or whose cross-section cannot be closed, is a miss.</para>
-/// An instance reuses its buffers between calls and is not thread-safe; the static
-/// <see cref="Slice"/> uses one instance per thread.
+/// A cut that leaves either side empty is a miss, and so is one that cannot give two closed
+/// manifold hulls: a plane holding a concave edge with solid on both of its sides would join two
+/// pieces of one hull along that edge.</para>
+/// <para>An instance reuses its buffers between calls and is not thread-safe; the static
+/// <see cref="Slice"/> uses one instance per thread.</para>
 /// </remarks>
 public sealed partial class MeshSlicer
 {
@@ -64,7 +66,8 @@ public sealed partial class MeshSlicer
     /// </summary>
     /// <param name="positive">The hull on the side the normal points to.</param>
     /// <param name="negative">The hull on the other side.</param>
-    /// <returns>False, with both hulls null, when the plane misses the mesh or leaves one side empty.</returns>
+    /// <returns>False, with both hulls null, when the plane misses the mesh, leaves one side empty or
+    /// cannot leave two closed manifold hulls.</returns>
     public bool Cut(
         SliceGeometry mesh,
         Vector3 planePoint,
