@@ -1,3 +1,4 @@
+using SnipRun.Engine.Core;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -22,15 +23,12 @@ namespace SnipRun.Engine.Slicing;
 /// manifold hulls: a plane holding a concave edge with solid on both of its sides would join two
 /// pieces of one hull along that edge.</para>
 /// <para>An instance reuses its buffers between calls and is not thread-safe; the static
-/// <see cref="Slice"/> uses one instance per thread.</para>
+/// <see cref="Slice"/> reuses the current world's instance.</para>
 /// </remarks>
 public sealed partial class MeshSlicer
 {
     /// <summary>Snap and weld distance as a fraction of the mesh's largest extent.</summary>
     private const float RelativeTolerance = 1e-5f;
-
-    [ThreadStatic]
-    private static MeshSlicer? t_shared;
 
     private readonly Hull _positive = new();
     private readonly Hull _negative = new();
@@ -50,7 +48,7 @@ public sealed partial class MeshSlicer
     private float _tolerance;
     private int _capSubMesh;
 
-    /// <summary>Slices with this thread's shared slicer.</summary>
+    /// <summary>Slices with the current world's shared slicer.</summary>
     /// <inheritdoc cref="Cut"/>
     public static bool Slice(
         SliceGeometry mesh,
@@ -58,7 +56,7 @@ public sealed partial class MeshSlicer
         Vector3 planeNormal,
         [NotNullWhen(true)] out SliceGeometry? positive,
         [NotNullWhen(true)] out SliceGeometry? negative) =>
-        (t_shared ??= new MeshSlicer()).Cut(mesh, planePoint, planeNormal, out positive, out negative);
+        (World.CurrentOrNull?.GetService<MeshSlicer>() ?? new MeshSlicer()).Cut(mesh, planePoint, planeNormal, out positive, out negative);
 
     /// <summary>
     /// Cuts <paramref name="mesh"/> by the plane through <paramref name="planePoint"/> with normal
