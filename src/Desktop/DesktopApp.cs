@@ -46,7 +46,7 @@ internal sealed class DesktopApp
         Raylib.InitWindow(width, height, "SnipRun");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench || options.ScreenshotPath is not null ? 0 : 60);
-        using var renderer = new RaylibRenderer(world);
+        var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
         Attached?.Invoke(world, renderer);
         try
@@ -57,6 +57,8 @@ internal sealed class DesktopApp
         finally
         {
             world.Renderer = null;
+            // GPU resources go before the context does.
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }

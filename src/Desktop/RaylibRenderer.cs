@@ -274,8 +274,8 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // Attributes a mesh lacks read these constants: white vertex colour, normals facing up.
         var white = Vector4.One;
         var up = new Vector3(0, 1, 0);
-        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
-        Rlgl.SetVertexAttributeDefault(2, &up, (int)ShaderAttributeDataType.Vec3, 1);
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.SetVertexAttributeDefault(2, &up, (int)ShaderAttributeDataType.Vec3, 3);
     }
 
     private void DrawParticles(Camera camera)
