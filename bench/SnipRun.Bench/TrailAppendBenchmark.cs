@@ -16,7 +16,7 @@ public class TrailAppendBenchmark
     private const int Ring = 8;
 
     /// <summary>Appends per iteration: few enough that neither trail crosses into a new chunk meanwhile.</summary>
-    private const int Appends = 1024;
+    private const int Appends = 2048;
 
     private readonly Vector3[] positions = new Vector3[Ring];
     private readonly Vector3[] normals = new Vector3[Ring];
@@ -39,7 +39,7 @@ public class TrailAppendBenchmark
         mesh = new Mesh("trail");
         mesh.MarkDynamic();
         // Room for the iteration, so appends never reallocate the mesh's arrays.
-        mesh.EnsureCapacity((Loops + Appends + 1) * Ring, (Loops + Appends + 1) * Ring * 6);
+        mesh.EnsureCapacity((Loops + Appends + 9) * Ring, (Loops + Appends + 9) * Ring * 6);
         // A trail keeps a whole chunk of GPU room, so neither length re-creates buffers while measured.
         planner = new MeshUploadPlanner { DynamicMinimumVertices = MeshUploadPlanner.MaxIndexableVertices };
         plan = new GpuMeshPlan();
@@ -47,6 +47,9 @@ public class TrailAppendBenchmark
             Append();
         planner.Plan(mesh, plan);
         mesh.AcknowledgeUpload();
+        // Planned in one go, the buffers fit exactly; the first appends grow them once, outside the measurement.
+        for (var i = 0; i < 8; i++)
+            AppendOne();
     }
 
     [Benchmark]
