@@ -23,11 +23,15 @@ public static class HeadlessRunner
             world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
         }
 
-        var graph = GameStates.Create();
-        GameFlowScene.Register(world, graph);
+        var graph = GameScenes.RegisterAll(world);
         var changes = 0;
         EventProvider<StateTransition>.RegisterEvent("On" + graph.Description.Name + "Transition", _ => changes++);
-        world.Scenes.Load(line.Scene ?? GameFlowScene.Name);
+        if (world.Scenes.Find(line.Scene ?? GameScenes.Default) is null)
+        {
+            output.WriteLine($"unknown scene '{line.Scene}'");
+            return Program.ExitUsage;
+        }
+        world.Scenes.Load(line.Scene ?? GameScenes.Default);
 
         world.Run(line.Frames ?? DefaultFrames, FrameTime);
         world.Shutdown();

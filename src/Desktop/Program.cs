@@ -22,7 +22,7 @@ public static class Program
         }
         try
         {
-            return line.Headless ? HeadlessRunner.Run(line, Console.Out) : ExitFailure;
+            return line.Headless ? HeadlessRunner.Run(line, Console.Out) : new DesktopApp(line, Console.Out).Run();
         }
         catch (Exception ex)
         {

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Rendering;
+using SnipRun.Game.Content;
+
+namespace SnipRun.Desktop;
+
+/// <summary>The window: opens it, loads the scene and drives the world's frames until it is closed.</summary>
+internal sealed class DesktopApp
+{
+    public const int PortraitWidth = 540;
+    public const int PortraitHeight = 960;
+    public const int ScreenshotDefaultFrames = 60;
+
+    private readonly CommandLine options;
+    private readonly string scene;
+    private readonly TextWriter output;
+
+    public DesktopApp(CommandLine options, TextWriter output)
+    {
+        this.options = options;
+        scene = options.Scene ?? (options.BenchRender ? ShowcaseScene.Name : GameScenes.Default);
+        this.output = output;
+    }
+
+    /// <summary>Called once the renderer exists, so the UI can attach to <see cref="RaylibRenderer.DrawUi"/>.</summary>
+    public Action<World, RaylibRenderer>? Attached { get; set; }
+
+    public int Run()
+    {
+        if (!DisplayCheck.IsReachable())
+        {
+            output.WriteLine(DisplayCheck.NoDisplayMessage);
+            return Program.ExitUsage;
+        }
+        var world = new World();
+        GameScenes.RegisterAll(world);
+        if (world.Scenes.Find(scene) is null)
+        {
+            output.WriteLine($"unknown scene '{scene}'");
+            return Program.ExitUsage;
+        }
+
+        var bench = options.BenchRender;
+        var (width, height) = bench ? (1280, 720) : (PortraitWidth, PortraitHeight);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "SnipRun");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(bench || options.ScreenshotPath is not null ? 0 : 60);
+        var renderer = new RaylibRenderer(world);
+        world.Renderer = renderer;
+        Attached?.Invoke(world, renderer);
+        try
+        {
+            world.Scenes.Load(scene);
+            return bench ? Bench(world, renderer) : Play(world, renderer);
+        }
+        finally
+        {
+            world.Renderer = null;
+            // GPU resources go before the context does.
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Play(World world, RaylibRenderer renderer)
+    {
+        var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleFullscreen();
+            frames++;
+            if (frames == screenshotFrame)
+                renderer.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath!);
+            // Screenshots step a fixed 1/60 s so that the same frame always shows the same picture.
+            world.Step(screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime());
+            if (frames == screenshotFrame)
+            {
+                output.WriteLine($"screenshot: {options.ScreenshotPath}");
+                return 0;
+            }
+            if (options.Frames is { } limit && frames >= limit)
+                break;
+        }
+        return 0;
+    }
+
+    /// <summary>Renders for a few seconds after a warm-up and prints fps, median and p99 frame times.</summary>
+    private int Bench(World world, RaylibRenderer renderer)
+    {
+        const int warmup = 120;
+        const double seconds = 4.0;
+        var times = new double[100_000];
+        var count = 0;
+        for (var i = 0; i < warmup && !Raylib.WindowShouldClose(); i++)
+            world.Step(Raylib.GetFrameTime());
+
+        renderer.Meshes.UploadedBytes = 0;
+        renderer.Meshes.Uploads = 0;
+        var total = Stopwatch.StartNew();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var last = Stopwatch.GetTimestamp();
+        while (total.Elapsed.TotalSeconds < seconds && count < times.Length && !Raylib.WindowShouldClose())
+        {
+            world.Step(Raylib.GetFrameTime());
+            var now = Stopwatch.GetTimestamp();
+            times[count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var elapsed = total.Elapsed.TotalSeconds;
+        Array.Sort(times, 0, count);
+        var median = times[count / 2];
+        var p99 = times[Math.Min(count - 1, (int)(count * 0.99))];
+        output.WriteLine($"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s");
+        output.WriteLine($"fps {count / elapsed:F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})");
+        output.WriteLine($"allocated {allocated / (double)count:F1} bytes/frame, mesh uploads {renderer.Meshes.UploadedBytes / (double)count:F0} bytes/frame in {renderer.Meshes.Uploads / (double)count:F1} writes");
+        output.WriteLine($"temporaries in use {world.Rendering.Temporaries.InUse}");
+        return 0;
+    }
+}

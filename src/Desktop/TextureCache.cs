@@ -1,0 +1,80 @@
+using Raylib_cs;
+using SnipRun.Engine.Rendering;
+using EngineTexture2D = SnipRun.Engine.Rendering.Texture2D;
+using RlTexture2D = Raylib_cs.Texture2D;
+
+namespace SnipRun.Desktop;
+
+/// <summary>GPU storage for engine textures: render targets made on first use, images uploaded per version.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<RenderTexture, RenderTexture2D> targets = [];
+    private readonly Dictionary<EngineTexture2D, (RlTexture2D Texture, int Version)> images = [];
+
+    public RenderTexture2D Target(RenderTexture texture)
+    {
+        if (targets.TryGetValue(texture, out var target))
+        {
+            if (target.Texture.Width == texture.Width && target.Texture.Height == texture.Height)
+                return target;
+            Raylib.UnloadRenderTexture(target);
+        }
+        target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Apply(target.Texture, texture);
+        targets[texture] = target;
+        return target;
+    }
+
+    /// <summary>The GL texture id for any engine texture; 0 for none.</summary>
+    public uint Id(Texture? texture) => texture switch
+    {
+        null => 0,
+        RenderTexture rt => Target(rt).Texture.Id,
+        EngineTexture2D image => Image(image).Id,
+        _ => 0,
+    };
+
+    public RlTexture2D Image(EngineTexture2D texture)
+    {
+        if (images.TryGetValue(texture, out var cached) && cached.Version == texture.Version)
+            return cached.Texture;
+        if (cached.Texture.Id != 0)
+            Raylib.UnloadTexture(cached.Texture);
+        var image = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.White);
+        if (texture.HasPixels)
+        {
+            var pixels = texture.Pixels;
+            var data = (byte*)image.Data;
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                data[i * 4 + 0] = ToByte(pixels[i].R);
+                data[i * 4 + 1] = ToByte(pixels[i].G);
+                data[i * 4 + 2] = ToByte(pixels[i].B);
+                data[i * 4 + 3] = ToByte(pixels[i].A);
+            }
+        }
+        var uploaded = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Apply(uploaded, texture);
+        images[texture] = (uploaded, texture.Version);
+        return uploaded;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private static void Apply(RlTexture2D gpu, Texture texture)
+    {
+        Raylib.SetTextureFilter(gpu, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var target in targets.Values)
+            Raylib.UnloadRenderTexture(target);
+        foreach (var (texture, _) in images.Values)
+            Raylib.UnloadTexture(texture);
+        targets.Clear();
+        images.Clear();
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Rendering;
+using SnipRun.Game.Feedback;
+using Color = SnipRun.Engine.Rendering.Color;
+
+namespace SnipRun.Game.Content;
+
+/// <summary>
+/// The renderer's showcase: lit shapes on a sheet of paper over a table, a cutter whose trail is drawn by an
+/// orthographic mask camera so the sheet opens a slit behind it, sparks, and a vignette.
+/// </summary>
+public static class ShowcaseScene
+{
+    public const string Name = "showcase";
+
+    /// <summary>Layer drawn only by the mask camera.</summary>
+    public const int MaskLayer = 8;
+
+    public const int MaskWidth = 256;
+    public const int MaskHeight = 512;
+
+    /// <summary>Height of the sheet's surface; the table lies below it.</summary>
+    public const float TableHeight = -0.3f;
+
+    public static readonly Color TableColor = new(0.36f, 0.22f, 0.12f);
+    public static readonly Color PaperColor = new(0.97f, 0.96f, 0.92f);
+    public static readonly Color Background = new(0.16f, 0.18f, 0.22f);
+
+    public static Scene Register(World world) => world.Scenes.Register(Name, Build);
+
+    public static void Build(World world)
+    {
+        world.MakeCurrent();
+        var rendering = world.Rendering;
+        Material Lit(Color color) => new(rendering.FindShader(BuiltinShaders.Lit)!) { Color = color };
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Radians(30f), Radians(50f), 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.85f;
+        light.Ambient = new Color(0.38f, 0.38f, 0.42f);
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 7f, -9f);
+        cameraObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.Atan2(7f, 10.5f), 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.BackgroundColor = Background;
+        camera.CullingMask = ~(1 << MaskLayer);
+        var post = cameraObject.AddComponent<PostProcessor>();
+        post.VignetteShader = rendering.FindShader(BuiltinShaders.Vignette);
+        post.BlurShader = rendering.FindShader(BuiltinShaders.Blur);
+        post.VignettePower = 0.7f;
+        post.SetVignettePowerTarget(0.7f);
+
+        AddMesh("Table", Shapes.Plane(40f, 40f), Lit(TableColor), new Vector3(0f, TableHeight, 0f));
+        var sheet = new Material(rendering.FindShader(BuiltinShaders.WorldMask)!) { Color = PaperColor };
+        AddMesh("Sheet", Shapes.Plane(6f, 12f), sheet, new Vector3(0f, 0f, 2f));
+        AddMesh("Red box", Shapes.Box(new Vector3(0.8f, 0.8f, 0.8f)), Lit(new Color(0.85f, 0.2f, 0.2f)), new Vector3(-1.8f, 0.4f, 3f));
+        AddMesh("Blue box", Shapes.Box(new Vector3(1f, 0.6f, 0.6f)), Lit(new Color(0.2f, 0.4f, 0.9f)), new Vector3(1.7f, 0.3f, 5.5f));
+        AddMesh("Green ball", Shapes.Sphere(0.5f), Lit(new Color(0.25f, 0.75f, 0.35f)), new Vector3(1.6f, 0.5f, 1.2f));
+        AddMesh("Yellow ball", Shapes.Sphere(0.35f), Lit(new Color(0.95f, 0.8f, 0.2f)), new Vector3(-1.3f, 0.35f, 6.5f));
+
+        var mask = new RenderTexture(MaskWidth, MaskHeight) { Name = "Clipper mask" };
+        var maskObject = new SceneObject("Mask Camera");
+        maskObject.Transform.Position = new Vector3(0f, 10f, 2f);
+        maskObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f);
+        var maskCamera = maskObject.AddComponent<Camera>();
+        maskCamera.Orthographic = true;
+        maskCamera.OrthographicSize = 6.5f;
+        maskCamera.TargetTexture = mask;
+        maskCamera.BackgroundColor = Color.Black;
+        maskCamera.CullingMask = 1 << MaskLayer;
+        maskCamera.Depth = -10f;
+        maskObject.AddComponent<ClipperPublisher>();
+
+        var trailMesh = new Mesh("Trail");
+        trailMesh.MarkDynamic();
+        var unlitWhite = new Material(rendering.FindShader(BuiltinShaders.Unlit)!) { Color = Color.White, Cull = CullMode.Off };
+        var trail = AddMesh("Trail", trailMesh, unlitWhite, Vector3.Zero);
+        trail.Layer = MaskLayer;
+
+        var blade = AddMesh("Blade", Shapes.Box(new Vector3(0.18f, 0.5f, 0.6f)), Lit(new Color(0.55f, 0.58f, 0.62f)), Vector3.Zero);
+        var sparksObject = new SceneObject("Sparks", blade);
+        sparksObject.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);
+        var sparks = sparksObject.AddComponent<ParticleSystem>();
+        sparks.Seed = 1234;
+        sparks.RateOverTime = 90f;
+        sparks.StartLifetime = new MinMax(0.4f, 0.9f);
+        sparks.StartSpeed = new MinMax(1.5f, 3f);
+        sparks.StartSize = new MinMax(0.08f, 0.18f);
+        sparks.StartColor = new MinMaxColor(new Color(1f, 0.95f, 0.7f), new Color(1f, 0.6f, 0.2f));
+        sparks.ColorOverLifetime = new LifeGradient { End = Color.Clear };
+        sparks.SizeOverLifetime = LifeCurve.Linear(1f, 0.3f);
+        sparks.GravityModifier = 0.6f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.Shape.Angle = 35f;
+        sparks.Shape.Radius = 0.1f;
+        sparks.MaxParticles = 300;
+
+        var driver = new SceneObject("Showcase").AddComponent<ShowcaseDriver>();
+        driver.Trail = trailMesh;
+        driver.Blade = blade.Transform;
+
+        // The UI (a caption and a fill bar bound to ShowcaseDriver.Progress) goes under this object.
+        _ = new SceneObject("Hud");
+    }
+
+    private static SceneObject AddMesh(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().Material = material;
+        return obj;
+    }
+
+    private static float Radians(float degrees) => degrees * (MathF.PI / 180f);
+}
+
+/// <summary>Publishes the mask camera's image, centre and half-size for the sheet's shader.</summary>
+public sealed class ClipperPublisher : Behaviour
+{
+    private int textureId = -1, positionId, sizeId;
+
+    protected override void LateUpdate()
+    {
+        var camera = GetComponent<Camera>();
+        if (camera is null)
+            return;
+        if (textureId < 0)
+        {
+            textureId = Shader.PropertyToID(BuiltinShaders.ClipperTexture);
+            positionId = Shader.PropertyToID(BuiltinShaders.ClipperCameraPosition);
+            sizeId = Shader.PropertyToID(BuiltinShaders.ClipperCameraSize);
+        }
+        var p = Transform.Position;
+        Shader.SetGlobalTexture(textureId, camera.TargetTexture);
+        Shader.SetGlobalVector(positionId, new Vector4(p, 0f));
+        Shader.SetGlobalVector(sizeId, new Vector4(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize, 0f, 0f));
+    }
+}
+
+/// <summary>Moves the cutter down the sheet and extrudes its trail one cross-section at a time.</summary>
+public sealed class ShowcaseDriver : Behaviour
+{
+    public const float StartZ = -3.5f;
+    public const float EndZ = 7.5f;
+    public const float Speed = 3f;
+    public const float SlitHalfWidth = 0.16f;
+
+    /// <summary>Cross-sections closer than this to the previous one are skipped, so the trail does not depend on the frame rate.</summary>
+    private const float Spacing = 0.02f;
+
+    public Mesh Trail = null!;
+    public Transform Blade = null!;
+
+    private float z = StartZ;
+    private float lastZ = float.NegativeInfinity;
+
+    /// <summary>How far the cutter is along the sheet, 0 to 1: for the fill bar.</summary>
+    public float Progress => (z - StartZ) / (EndZ - StartZ);
+
+    public int Loops { get; private set; }
+
+    /// <summary>The cutter's path over the sheet: x for a given z.</summary>
+    public static float PathX(float z) => 0.9f * MathF.Sin(0.7f * z);
+
+    protected override void Start()
+    {
+        var loops = (int)((EndZ - StartZ) / Spacing) + 2;
+        Trail.EnsureCapacity(loops * 2, loops * 6);
+        Place();
+    }
+
+    protected override void Update()
+    {
+        z += Speed * Engine.Timing.Time.DeltaTime;
+        if (z > EndZ)
+        {
+            z = StartZ;
+            lastZ = float.NegativeInfinity;
+            Trail.Clear();
+            Loops = 0;
+        }
+        Place();
+    }
+
+    private void Place()
+    {
+        var x = PathX(z);
+        Blade.Position = new Vector3(x, 0.25f, z);
+        var slope = 0.9f * 0.7f * MathF.Cos(0.7f * z);
+        Blade.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan(slope), 0f, 0f);
+        if (z - lastZ < Spacing)
+            return;
+        lastZ = z;
+        AppendCrossSection(x, z, slope);
+    }
+
+    private void AppendCrossSection(float x, float z, float slope)
+    {
+        // Side-to-side across the direction of travel.
+        var side = Vector3.Normalize(new Vector3(1f, 0f, -slope)) * SlitHalfWidth;
+        var centre = new Vector3(x, 0.01f, z);
+        Span<Vector3> section = [centre - side, centre + side];
+        var first = Trail.AppendVertices(section);
+        Loops++;
+        if (first == 0)
+            return;
+        Span<int> quad = [first - 2, first, first + 1, first - 2, first + 1, first - 1];
+        Trail.AppendTriangles(quad);
+    }
+}

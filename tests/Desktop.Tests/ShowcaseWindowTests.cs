@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Rendering;
+using SnipRun.Game.Content;
+
+namespace SnipRun.Desktop.Tests;
+
+/// <summary>Opens the real window on the showcase, saves frame 60 and checks what a player would see.</summary>
+public sealed class ShowcaseWindowTests
+{
+    private const int Frames = DesktopApp.ScreenshotDefaultFrames;
+
+    private sealed class Screenshot : IDisposable
+    {
+        private readonly Image image;
+
+        public Screenshot(string path)
+        {
+            image = Raylib.LoadImage(path);
+            Assert.True(image.Width > 0, $"could not read {path}");
+        }
+
+        public int Width => image.Width;
+        public int Height => image.Height;
+
+        /// <summary>Mean colour of a small square, 0 to 255 per channel.</summary>
+        public Vector3 Around(int x, int y, int half = 2)
+        {
+            var sum = Vector3.Zero;
+            var n = 0;
+            for (var dy = -half; dy <= half; dy++)
+            {
+                for (var dx = -half; dx <= half; dx++)
+                {
+                    var c = Raylib.GetImageColor(image, Math.Clamp(x + dx, 0, Width - 1), Math.Clamp(y + dy, 0, Height - 1));
+                    sum += new Vector3(c.R, c.G, c.B);
+                    n++;
+                }
+            }
+            return sum / n;
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The same scene stepped the same way, without a window, to know where things land on screen.</summary>
+    private static Camera MainCameraAfter(int frames)
+    {
+        var world = new World { Renderer = new HeadlessRenderer() };
+        world.Logger.Output = null;
+        world.Rendering.ScreenWidth = DesktopApp.PortraitWidth;
+        world.Rendering.ScreenHeight = DesktopApp.PortraitHeight;
+        ShowcaseScene.Register(world);
+        world.Scenes.Load(ShowcaseScene.Name);
+        world.Run(frames, 1f / 60f);
+        return Camera.FindMain(world)!;
+    }
+
+    private static (int X, int Y) Pixel(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return ((int)MathF.Round(p.X), (int)MathF.Round(camera.PixelHeight - p.Y));
+    }
+
+    private static float Luma(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
+
+    [DisplayFact]
+    public void ShowcaseShowsTheSlitWhereTheMaskSaysAndAVignette()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sniprun-showcase-{Guid.NewGuid():N}.png");
+        try
+        {
+            var result = SniprunProcess.Run(["--scene", "showcase", "--screenshot", path]);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
+            using var shot = new Screenshot(path);
+            Assert.Equal((DesktopApp.PortraitWidth, DesktopApp.PortraitHeight), (shot.Width, shot.Height));
+
+            var camera = MainCameraAfter(Frames);
+            // Points along the cut, well behind the blade, and beside it on the paper.
+            for (var z = ShowcaseDriver.StartZ + 0.4f; z < ShowcaseDriver.StartZ + 2f; z += 0.4f)
+            {
+                var x = ShowcaseDriver.PathX(z);
+                var (sx, sy) = Pixel(camera, new Vector3(x, 0f, z));
+                var slit = shot.Around(sx, sy, 1);
+                var (px, py) = Pixel(camera, new Vector3(x + 0.7f, 0f, z));
+                var paper = shot.Around(px, py);
+
+                Assert.True(Luma(paper) > 170f, $"paper beside the cut at z={z} should be bright, was {paper}");
+                Assert.True(Luma(slit) < Luma(paper) * 0.55f, $"the slit at z={z} ({sx},{sy}) should show the table, was {slit}");
+                Assert.True(slit.X > slit.Z, $"the table under the slit is brown, was {slit}");
+            }
+
+            // The same table at the bottom edge: darker in the corner than in the middle.
+            var middle = shot.Around(shot.Width / 2, shot.Height - 6, 3);
+            var corner = shot.Around(5, shot.Height - 6, 3);
+            Assert.True(Luma(corner) < Luma(middle) * 0.6f, $"corner {corner} should be darker than the middle {middle}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [DisplayFact]
+    public void FramesOptionEndsTheRunCleanly()
+    {
+        var result = SniprunProcess.Run(["--scene", "showcase", "--frames", "5"]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
+    }
+}
