@@ -2,7 +2,7 @@ using SnipRun.Engine.Core;
 
 namespace SnipRun.Game.Debug;
 
-/// <summary>The debug console's options: commands the console runs and the hooks game parts listen to.</summary>
+/// <summary>The debug console's options: commands the console runs and the hooks the game listens to.</summary>
 public sealed class DebugOptions
 {
     /// <summary>Raised by the console's next-level command.</summary>

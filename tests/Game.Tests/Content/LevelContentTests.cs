@@ -129,4 +129,18 @@ public sealed class LevelContentTests
         Assert.All(instance.pieces, p => Assert.True(p.Transform.IsChildOf(instance.Transform)));
         Assert.Empty(world.Logger.Entries);
     }
+
+    [Fact]
+    public void FramesWithALoadedLevelAllocateNothing()
+    {
+        var world = QuietWorld();
+        var loader = LevelContent.CreateLoader(LevelContent.BuildBank(LevelPack.LoadEmbedded()));
+        loader.LoadLevel();
+        world.Run(20, 1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(300, 1f / 60f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
