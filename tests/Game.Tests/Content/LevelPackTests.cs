@@ -1,0 +1,202 @@
+using System.Text;
+using SnipRun.Engine.Core;
+using SnipRun.Game.Content;
+using static SnipRun.Game.Tests.Content.LevelFiles;
+
+namespace SnipRun.Game.Tests.Content;
+
+public sealed class LevelPackTests
+{
+    [Fact]
+    public void TheEmbeddedPackLoadsCleanlyWithLoopedAndUnloopedLevels()
+    {
+        var pack = LevelPack.LoadEmbedded();
+
+        Assert.Empty(pack.Errors);
+        Assert.True(pack.Chapters.Count >= 2);
+        var levels = pack.Chapters.SelectMany(c => c.Levels).ToList();
+        Assert.Contains(levels, l => l.Looped);
+        Assert.Contains(levels, l => !l.Looped);
+        Assert.All(levels, l => Assert.NotEmpty(l.Pieces));
+        Assert.Equal(pack.Chapters.Select(c => c.File).Order(StringComparer.Ordinal), pack.Chapters.Select(c => c.File));
+        Assert.Equal("01-first-cuts.json", pack.Chapters[0].File);
+    }
+
+    [Fact]
+    public void AValidFileGivesItsFieldsAndTheDocumentedDefaults()
+    {
+        var text = File(
+            Chapter("One", Level("a", Straight), Level("b", """{ "kind": "ramp", "length": 8, "width": 3, "rise": -1.5 }""",
+                """ "looped": false, "start": { "z": 2 }, "end": { "back": 1, "depth": 0.5 }, """)),
+            Chapter("Two", Level("c", """{ "kind": "shift", "length": 4, "offset": 2 }""")));
+
+        var pack = LevelPack.FromTexts([("f.json", text)]);
+
+        Assert.Empty(pack.Errors);
+        Assert.Equal(["One", "Two"], pack.Chapters.Select(c => c.Name));
+        var a = pack.Chapters[0].Levels[0];
+        Assert.Equal(new LevelDesc("a", true, null, a.Pieces, new LevelEndDesc(0f, 1f)), a);
+        Assert.Equal(new PieceDesc(PieceKind.Straight, 10f, 6f), Assert.Single(a.Pieces));
+        var b = pack.Chapters[0].Levels[1];
+        Assert.False(b.Looped);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 2f), b.Start);
+        Assert.Equal(new LevelEndDesc(1f, 0.5f), b.End);
+        Assert.Equal(new PieceDesc(PieceKind.Ramp, 8f, 3f, Rise: -1.5f), Assert.Single(b.Pieces));
+        Assert.Equal(new PieceDesc(PieceKind.Shift, 4f, 6f, Offset: 2f), Assert.Single(pack.Chapters[1].Levels[0].Pieces));
+    }
+
+    public static TheoryData<string, string, string> DamagedFiles => new()
+    {
+        { "{ \"chapters\": [", "$", "malformed JSON at line 1" },
+        { "", "$", "malformed JSON" },
+        { "[]", "$", "must be an object (got an array)" },
+        { "{}", "$.chapters", "is required" },
+        { """{ "chapters": [] }""", "$.chapters", "at least one chapter" },
+        { """{ "chapters": {} }""", "$.chapters", "must be an array (got an object)" },
+        { """{ "format": 2, "chapters": [] }""", "$.format", "must be 1" },
+        { """{ "chapters": [], "chapters": [] }""", "$.chapters", "appears more than once" },
+        { """{ "chapters": [ { "levels": [] } ] }""", "$.chapters[0].name", "is required" },
+        { File(Chapter("C", Level(), Level())), "$.chapters[0].levels[1].name", "already the name of the level at $.chapters[0].levels[0]" },
+        { File(Chapter("C", Level(name: ""))), "$.chapters[0].levels[0].name", "must not be empty" },
+        { File(Chapter("C", Level(name: new string('n', 65)))), "$.chapters[0].levels[0].name", "at most 64 characters" },
+        { WithLevelField("\"looped\": \"yes\""), "$.chapters[0].levels[0].looped", "must be true or false (got a string)" },
+        { WithLevelField("\"obstacles\": []"), "$.chapters[0].levels[0].obstacles", "unknown field 'obstacles' for a level" },
+        { WithLevelField("\"start\": { \"x\": \"1\" }"), "$.chapters[0].levels[0].start.x", "must be a number (got a string)" },
+        { WithLevelField("\"start\": { \"w\": 1 }"), "$.chapters[0].levels[0].start.w", "unknown field 'w' for a point" },
+        { WithLevelField("\"start\": { \"z\": 20000 }"), "$.chapters[0].levels[0].start.z", "must be at most 10000 (got 20000)" },
+        { WithLevelField("\"end\": { \"depth\": -1 }"), "$.chapters[0].levels[0].end.depth", "must be greater than 0 (got -1)" },
+        { WithLevelField("\"end\": 3"), "$.chapters[0].levels[0].end", "must be an object (got a number)" },
+        { WithPieces(""), "$.chapters[0].levels[0].pieces", "at least one piece" },
+        { WithPieces(string.Join(",", Enumerable.Repeat(Straight, 501))), "$.chapters[0].levels[0].pieces", "holds 501 pieces; at most 500" },
+        { WithPieces("1"), "$.chapters[0].levels[0].pieces[0]", "must be an object (got a number)" },
+        { WithPieces("""{ "length": 3 }"""), "$.chapters[0].levels[0].pieces[0].kind", "is required" },
+        { WithPieces("""{ "kind": 7, "length": 3 }"""), "$.chapters[0].levels[0].pieces[0].kind", "must be a string" },
+        { WithPieces("""{ "kind": "curve", "length": 3 }"""), "$.chapters[0].levels[0].pieces[0].kind", "unknown piece kind 'curve' (expected one of: straight, ramp, shift)" },
+        { WithPieces("""{ "kind": "straight" }"""), "$.chapters[0].levels[0].pieces[0].length", "is required" },
+        { WithPieces("""{ "kind": "straight", "length": -3 }"""), "$.chapters[0].levels[0].pieces[0].length", "must be greater than 0 (got -3)" },
+        { WithPieces("""{ "kind": "straight", "length": 0 }"""), "$.chapters[0].levels[0].pieces[0].length", "must be greater than 0 (got 0)" },
+        { WithPieces("""{ "kind": "straight", "length": "NaN" }"""), "$.chapters[0].levels[0].pieces[0].length", "must be a number (got a string)" },
+        { WithPieces("""{ "kind": "straight", "length": null }"""), "$.chapters[0].levels[0].pieces[0].length", "must be a number (got null)" },
+        { WithPieces("""{ "kind": "straight", "length": 1e400 }"""), "$.chapters[0].levels[0].pieces[0].length", "finite number" },
+        { WithPieces("""{ "kind": "straight", "length": 5000 }"""), "$.chapters[0].levels[0].pieces[0].length", "at most 1000" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "width": 0 }"""), "$.chapters[0].levels[0].pieces[0].width", "must be greater than 0" },
+        { WithPieces("""{ "kind": "straight", "lenght": 5 }"""), "$.chapters[0].levels[0].pieces[0].lenght", "unknown field 'lenght' for a straight piece (expected one of: kind, length, width)" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "rise": 1 }"""), "$.chapters[0].levels[0].pieces[0].rise", "unknown field 'rise' for a straight piece" },
+        { WithPieces("""{ "kind": "ramp", "length": 5 }"""), "$.chapters[0].levels[0].pieces[0].rise", "is required" },
+        { WithPieces("""{ "kind": "shift", "length": 5, "offset": -101 }"""), "$.chapters[0].levels[0].pieces[0].offset", "at least -100" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "a b": 1 }"""), "$.chapters[0].levels[0].pieces[0]['a b']", "unknown field 'a b'" },
+        {
+            File(Chapter("A"), Chapter("B", Level(pieces: Straight + ", " + Straight + ", " + """{ "kind": "straight", "length": -2 }"""))),
+            "$.chapters[1].levels[0].pieces[2].length", "must be greater than 0"
+        },
+        { new string('[', 40) + new string(']', 40), "$", "malformed JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsRefusedWithItsPathAndReason(string text, string path, string reason)
+    {
+        var pack = LevelPack.FromTexts([("bad.json", text)]);
+
+        Assert.Empty(pack.Chapters);
+        Assert.Contains(pack.Errors, e => e.File == "bad.json" && e.Path == path && e.Reason.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ProblemsPerFileAreCappedAndTheRestCounted()
+    {
+        var bad = """{ "kind": "straight", "length": -1 }""";
+        var pack = LevelPack.FromTexts([("bad.json", WithPieces(string.Join(",", Enumerable.Repeat(bad, 30))))]);
+
+        Assert.Equal(LevelFormat.MaxErrorsPerFile + 1, pack.Errors.Count);
+        Assert.Equal("10 more problems not shown", pack.Errors[^1].Reason);
+    }
+
+    [Fact]
+    public void CommentsAndTrailingCommasAreAccepted()
+    {
+        var text = """
+            // a designer's note
+            { "chapters": [ { "name": "C", "levels": [ { "name": "L", "pieces": [ { "kind": "straight", "length": 3, }, ], }, ], }, ], }
+            """;
+
+        var pack = LevelPack.FromTexts([("notes.json", text)]);
+
+        Assert.Empty(pack.Errors);
+        Assert.Equal(1, pack.LevelCount);
+    }
+
+    [Fact]
+    public void AFolderLoadsItsValidFilesInNameOrderAndReportsTheOthers()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("03-late.json"), File(Chapter("Late")));
+        System.IO.File.WriteAllText(folder.File("02-broken.json"), WithPieces("""{ "kind": "loop", "length": 1 }"""));
+        System.IO.File.WriteAllText(folder.File("01-early.json"), "\uFEFF" + File(Chapter("Early")));
+        System.IO.File.WriteAllText(folder.File("readme.txt"), "not a level");
+        System.IO.File.WriteAllBytes(folder.File("04-binary.json"), [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D]);
+
+        var pack = LevelPack.LoadFolder(folder.Path);
+
+        Assert.Equal(["Early", "Late"], pack.Chapters.Select(c => c.Name));
+        Assert.Equal(["02-broken.json", "04-binary.json"], pack.Errors.Select(e => e.File));
+        Assert.Equal("$.chapters[0].levels[0].pieces[0].kind", pack.Errors[0].Path);
+    }
+
+    [Fact]
+    public void AnOversizedFileIsRefusedWithoutReadingItWhole()
+    {
+        using var folder = new TempFolder();
+        using (var stream = System.IO.File.Create(folder.File("huge.json")))
+            stream.SetLength(LevelFormat.MaxFileBytes + 1);
+
+        var pack = LevelPack.LoadFolder(folder.Path);
+
+        var error = Assert.Single(pack.Errors);
+        Assert.Equal("huge.json", error.File);
+        Assert.Contains("larger than", error.Reason);
+    }
+
+    [Fact]
+    public void AMissingFolderIsOneError()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "sniprun-no-such-folder-" + Guid.NewGuid().ToString("N"));
+
+        var pack = LevelPack.LoadFolder(missing);
+
+        Assert.Empty(pack.Chapters);
+        Assert.Contains("could not be read", Assert.Single(pack.Errors).Reason);
+    }
+
+    [Fact]
+    public void LoadPackLogsEachProblemAndFallsBackWhenTheFolderHasNoValidLevel()
+    {
+        var world = new World();
+        world.Logger.Output = null;
+        world.Logger.Capture = true;
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("bad.json"), "{");
+
+        var pack = LevelContent.LoadPack(folder.Path);
+
+        Assert.Equal(LevelPack.LoadEmbedded().LevelCount, pack.LevelCount);
+        Assert.Equal(2, world.Logger.ErrorCount);
+        Assert.StartsWith("Level file bad.json: $: malformed JSON", world.Logger.Entries[0].Message);
+        Assert.Contains("playing the built-in levels", world.Logger.Entries[1].Message);
+    }
+
+    [Fact]
+    public void LoadPackPlaysAFolderWithValidLevelsInsteadOfTheBuiltInOnes()
+    {
+        var world = new World();
+        world.Logger.Output = null;
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("mine.json"), File(Chapter("Mine")));
+        System.IO.File.WriteAllText(folder.File("typo.json"), WithLevelField("\"lopped\": true"));
+
+        var pack = LevelContent.LoadPack(folder.Path);
+
+        Assert.Equal("Mine", Assert.Single(pack.Chapters).Name);
+        Assert.Equal(1, world.Logger.ErrorCount);
+    }
+}
