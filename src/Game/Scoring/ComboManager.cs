@@ -53,10 +53,13 @@ public sealed class ComboManager : Singleton<ComboManager>
         ShowMultiplier();
     }
 
-    protected override void Update()
+    protected override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>One frame of the bar over <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
     {
         var bar = comboBar!;
-        bar.FillAmount = Mathx.Lerp(bar.FillAmount, targetFillAmount, Time.DeltaTime * SmoothingRate);
+        bar.FillAmount = Mathx.Lerp(bar.FillAmount, targetFillAmount, dt * SmoothingRate);
     }
 
     public void AddScore()
