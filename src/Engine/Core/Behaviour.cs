@@ -38,6 +38,12 @@ public abstract class Behaviour : Component
 
     protected virtual void FixedUpdate() { }
 
+    /// <summary>Another collider started overlapping a trigger on this object (or on its rigid body).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>Another collider stopped overlapping, or one of the pair was disabled, destroyed or removed.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
     /// <summary>Starts a timed routine; its first step runs now, inside this call.</summary>
     public Routine StartRoutine(IEnumerator steps)
     {

@@ -5,11 +5,14 @@ public sealed partial class World
     private void AdvanceTweens(float scaledDeltaTime, float unscaledDeltaTime) =>
         Tweens.Advance(scaledDeltaTime, unscaledDeltaTime);
 
-    /// <summary>Input snapshot, then the UI's pointer events, so updates see both for the same frame.</summary>
+    /// <summary>
+    /// Input snapshot, then the UI's pointer events, so updates see both for the same frame. Without an input
+    /// source nothing is routed, which leaves callers free to drive the UI by hand.
+    /// </summary>
     private void BeginFrameInput(float unscaledDeltaTime)
     {
         UpdateInput(unscaledDeltaTime);
-        if (ui is null)
+        if (ui is null || InputSource is null)
             return;
         var input = Input;
         if (input.ScreenWidth > 0 && input.ScreenHeight > 0)
