@@ -1,0 +1,108 @@
+using SnipRun.Engine.Diagnostics;
+
+namespace SnipRun.Game.Scoring;
+
+/// <summary>
+/// Short display texts for seconds, rates, rounded numbers and cash with a magnitude suffix (K, M, B, T, then
+/// AA … HH). Everything goes through one reusable <see cref="StringFast"/>, so a call allocates only the text it
+/// returns. The buffer and <see cref="unit"/> belong to the calling thread: the game formats on its one thread,
+/// and tests running side by side do not trample each other. Not reentrant.
+/// </summary>
+public static class UnitConversion
+{
+    public const string UnitErrorMessage = "Unit string syntaxe don't correspond";
+
+    // Thresholds and divisors are the single-precision values nearest to the powers of ten.
+    private static readonly string[] Suffixes = ["K", "M", "B", "T", "AA", "BB", "CC", "DD", "EE", "FF", "GG", "HH"];
+
+    private static readonly float[] Thresholds =
+        [1e3f, 1e6f, 1e9f, 1e12f, 1e15f, 1e18f, 1e21f, 1e24f, 1e27f, 1e30f, 1e33f, 1e36f];
+
+    [ThreadStatic] private static StringFast? t_stringFast;
+    [ThreadStatic] private static string? t_unit;
+
+    /// <summary>The shared buffer, created with room for 32 characters on first use.</summary>
+    public static StringFast stringFast => t_stringFast ??= new StringFast(32);
+
+    /// <summary>The suffix chosen by the last cash formatting on this thread.</summary>
+    public static string unit => t_unit ?? "";
+
+    /// <summary>Never set by the formatting; always null.</summary>
+    public static string? cashstring => null;
+
+    public static string ToSeconds(float value) => Rounded(value, "s");
+
+    public static string ToSecondsWithRatio(float value) => Rounded(value, "/s");
+
+    public static string RoundAndString(float value) => Rounded(value, null);
+
+    public static string CashUnit(float playerCash, bool displayDollardSymbol)
+    {
+        FormatCash(playerCash, displayDollardSymbol);
+        return stringFast.ToString();
+    }
+
+    public static string CashUnitWithoutDollars(float playerCash) => CashUnit(playerCash, false);
+
+    /// <summary>
+    /// Formats like <see cref="CashUnit"/> into the shared buffer and returns its characters without making a
+    /// string; valid until the next formatting call on this thread.
+    /// </summary>
+    public static ReadOnlySpan<char> CashUnitSpan(float playerCash, bool displayDollardSymbol)
+    {
+        FormatCash(playerCash, displayDollardSymbol);
+        return stringFast.AsSpan();
+    }
+
+    /// <summary>
+    /// <paramref name="number"/> times the divisor of a suffix ("K" … "HH", case-sensitive). The empty text
+    /// gives the number back; anything else logs an error and gives the number back.
+    /// </summary>
+    public static float ReturnNumberFromUnit(string? unit, float number)
+    {
+        if (unit is not null)
+        {
+            if (unit.Length == 0)
+                return number;
+            for (var i = 0; i < Suffixes.Length; i++)
+            {
+                if (string.Equals(Suffixes[i], unit, StringComparison.Ordinal))
+                    return number * Thresholds[i];
+            }
+        }
+        Log.Error(UnitErrorMessage);
+        return number;
+    }
+
+    /// <summary>Rounded to one decimal in double precision, halves to even, then back to single.</summary>
+    internal static float RoundToTenth(float value) =>
+        (float)(Math.Round(value * 10.0, MidpointRounding.ToEven) / 10.0);
+
+    private static void FormatCash(float playerCash, bool displayDollardSymbol)
+    {
+        var suffix = "";
+        var divisor = 1f;
+        // The suffix is picked before rounding, so 999,999 shows as 1000K.
+        for (var i = 0; i < Thresholds.Length && playerCash >= Thresholds[i]; i++)
+        {
+            suffix = Suffixes[i];
+            divisor = Thresholds[i];
+        }
+        t_unit = suffix;
+
+        var buffer = stringFast;
+        buffer.Clear();
+        var value = RoundToTenth(playerCash / divisor);
+        if (displayDollardSymbol)
+            buffer.Append("$");
+        buffer.Append(value).Append(suffix);
+    }
+
+    private static string Rounded(float value, string? suffix)
+    {
+        var buffer = stringFast;
+        buffer.Clear();
+        buffer.Append(RoundToTenth(value)).Append(suffix);
+        return buffer.ToString();
+    }
+}

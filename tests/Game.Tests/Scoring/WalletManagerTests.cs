@@ -1,0 +1,127 @@
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Storage;
+using SnipRun.Engine.Ui;
+using SnipRun.Game.DataBank;
+using SnipRun.Game.Scoring;
+using SnipRun.Game.Ui;
+
+namespace SnipRun.Game.Tests.Scoring;
+
+public sealed class WalletManagerTests
+{
+    private static WalletManager Wallet(World world, string assetName, out MoneyData money)
+    {
+        money = DataAsset.Create<MoneyData>(assetName);
+        WalletManager wallet;
+        using (world.HoldActivation())
+        {
+            wallet = new SceneObject("wallet").AddComponent<WalletManager>();
+            wallet.moneyData = money;
+        }
+        return wallet;
+    }
+
+    [Theory]
+    [InlineData(250, 250)]
+    [InlineData(null, 0)]
+    [InlineData(-5, -5)]
+    public void CreationReadsTheStoredBalance(int? stored, int expected)
+    {
+        var world = new World();
+        if (stored is { } value)
+            world.Preferences.SetInt("Money_Data_Value", value);
+
+        Wallet(world, "Money", out var money);
+
+        Assert.Equal(expected, money.Value);
+    }
+
+    [Theory]
+    [InlineData(10, "spend", 15, -5)] // no balance check: the debt is stored as it comes
+    [InlineData(10, "spend", 4, 6)]
+    [InlineData(-5, "add", 5, 0)]
+    [InlineData(0, "add", 1500, 1500)]
+    [InlineData(int.MaxValue - 5, "add", 10, int.MaxValue)] // saturates rather than wrapping
+    [InlineData(int.MinValue + 5, "spend", 10, int.MinValue)]
+    [InlineData(100, "spend", int.MinValue, int.MaxValue)]
+    public void AddingAndSpendingChangeTheValueAndTheStore(int start, string op, int amount, int expected)
+    {
+        var world = new World();
+        world.Preferences.SetInt("Money_Data_Value", start);
+        var wallet = Wallet(world, "Money", out var money);
+
+        if (op == "add")
+            wallet.AddMoney(amount);
+        else
+            wallet.SpendMoney(amount);
+
+        Assert.Equal(expected, money.Value);
+        Assert.Equal(expected, world.Preferences.GetInt("Money_Data_Value"));
+    }
+
+    [Fact]
+    public void ListenersHearTheChangeBeforeItIsStored()
+    {
+        var world = new World();
+        world.Preferences.SetInt("Gold_Data_Value", 10);
+        var wallet = Wallet(world, "Gold", out var money);
+        var seen = new List<(int Value, int Stored)>();
+        money.OnValueChange += value => seen.Add((value, world.Preferences.GetInt("Gold_Data_Value")));
+
+        wallet.AddMoney(5);
+        wallet.SpendMoney(20);
+
+        Assert.Equal([(15, 10), (-5, 15)], seen);
+    }
+
+    [Fact]
+    public void TheBalanceSurvivesARestartUnderTheAssetsName()
+    {
+        var store = new MemoryPreferencesStore();
+        var first = new World { Preferences = new Preferences(store) };
+        Wallet(first, "Money", out _).AddMoney(730);
+        first.Step(0.02f);
+
+        var second = new World { Preferences = new Preferences(store) };
+        Wallet(second, "Money", out var again);
+        Assert.Equal(730, again.Value);
+
+        var third = new World { Preferences = new Preferences(store) };
+        Wallet(third, "Coins", out var renamed);
+        Assert.Equal(0, renamed.Value);
+        Assert.Equal("Coins_Data_Value", WalletManager.StorageKey(renamed));
+    }
+
+    [Fact]
+    public void ABalanceLabelFollowsTheWalletThroughTheSharedValue()
+    {
+        var world = new World();
+        world.Preferences.SetInt("Money_Data_Value", 40);
+        // The label binds an integer value of the same name: one shared value.
+        var shown = DataAsset.Create<IntData>("Money");
+        Text label;
+        using (world.HoldActivation())
+        {
+            var obj = new SceneObject("balance");
+            label = obj.AddComponent<Text>();
+            var link = obj.AddComponent<LinkTextWithDataBank>();
+            link.type = LinkTextWithDataBank.Type.Int;
+            link.intData = shown;
+            link.after = " $";
+        }
+        var wallet = Wallet(world, "Money", out _);
+        Assert.Equal("40 $", label.Value);
+
+        wallet.AddMoney(2);
+        Assert.Equal("42 $", label.Value);
+    }
+
+    [Fact]
+    public void WithoutAMoneyValueTheWalletSaysSo()
+    {
+        var world = new World();
+        var wallet = new SceneObject("wallet").AddComponent<WalletManager>();
+        var error = Assert.Throws<InvalidOperationException>(() => wallet.AddMoney(1));
+        Assert.Contains("money value", error.Message);
+    }
+}
