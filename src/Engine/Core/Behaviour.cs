@@ -66,7 +66,8 @@ public abstract class Behaviour : Component
     {
         if (routines is null)
             return;
-        for (var i = 0; i < routines.Count; i++)
+        // Each Stop removes its routine from this list, so walk it from the end.
+        for (var i = routines.Count - 1; i >= 0; i--)
             routines[i].Stop();
         routines.Clear();
     }

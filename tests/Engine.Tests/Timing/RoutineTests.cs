@@ -163,4 +163,28 @@ public sealed class RoutineTests
             }
         }
     }
+
+    [Fact]
+    public void StopAllRoutinesStopsEveryOne()
+    {
+        var (world, host) = Setup();
+        var ticks = 0;
+        var routines = new[] { host.StartRoutine(Body()), host.StartRoutine(Body()), host.StartRoutine(Body()) };
+
+        host.StopAllRoutines();
+        world.Run(3, 0.1f);
+
+        Assert.Equal(0, ticks);
+        Assert.All(routines, r => Assert.False(r.IsRunning));
+        Assert.Equal(0, world.Routines.Count);
+
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
 }
