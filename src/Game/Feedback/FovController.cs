@@ -17,7 +17,7 @@ public sealed class FovController : Behaviour
     public float targetFov;
     public float initialFov;
     public bool furyMode;
-    /// <summary>The gauge read each frame; without one the gauge counts as empty.</summary>
+    /// <summary>The gauge read each frame; unset, the scene's multiplier gauge.</summary>
     public IGaugeFill? gauge;
 
     protected override void Awake()
@@ -33,7 +33,7 @@ public sealed class FovController : Behaviour
     {
         if (virtualCam is null)
             return;
-        var fill = gauge?.NormalizedFill ?? 0f;
+        var fill = (gauge ?? Scoring.MultiplicatorSystem.Instance).NormalizedFill;
         targetFov = Mathx.Lerp(initialFov, initialFov + fovOffset, fill) + (furyMode ? FuryFovBonus : 0f);
         virtualCam.FieldOfView = Mathx.Lerp(virtualCam.FieldOfView, targetFov, Time.DeltaTime * FollowSpeed);
     }

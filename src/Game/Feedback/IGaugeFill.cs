@@ -1,8 +1,8 @@
 namespace SnipRun.Game.Feedback;
 
 /// <summary>
-/// The multiplier gauge's normalised fill, as the field of view reads it. Stands in for the gauge itself until
-/// it is part of the game.
+/// The multiplier gauge's normalised fill, as the field of view reads it; the gauge implements it, and tests
+/// can hand in a fixed one.
 /// </summary>
 public interface IGaugeFill
 {

@@ -13,7 +13,7 @@ namespace SnipRun.Game.Scoring;
 /// fill picks a level from <see cref="allMultiplicatorsDatas"/>. Reaching the last level starts fury, which
 /// ends after <see cref="FuryDuration"/> seconds or as soon as the fill drops out of that level.
 /// </summary>
-public sealed class MultiplicatorSystem : Singleton<MultiplicatorSystem>
+public sealed class MultiplicatorSystem : Singleton<MultiplicatorSystem>, Feedback.IGaugeFill
 {
     public const float FuryDuration = 3f;
 
@@ -83,8 +83,11 @@ public sealed class MultiplicatorSystem : Singleton<MultiplicatorSystem>
     }
 
     /// <summary>The displayed fill within <see cref="fillAmountLimits"/>, 0 to 1 (0 when the limits are equal).</summary>
+    /// An unwired gauge (no bar) reads as empty rather than failing the callers that ask every frame.
     public float GetMultiplicactorNormalizedValue() =>
-        Mathx.InverseLerp(fillAmountLimits.X, fillAmountLimits.Y, fillImage!.FillAmount);
+        fillImage is null ? 0f : Mathx.InverseLerp(fillAmountLimits.X, fillAmountLimits.Y, fillImage.FillAmount);
+
+    float Feedback.IGaugeFill.NormalizedFill => GetMultiplicactorNormalizedValue();
 
     /// <summary>One frame of the gauge over <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
