@@ -1,3 +1,4 @@
+using SnipRun.Engine.Core;
 using SnipRun.Engine.Diagnostics;
 
 namespace SnipRun.Game.Scoring;
@@ -18,14 +19,12 @@ public static class UnitConversion
     private static readonly float[] Thresholds =
         [1e3f, 1e6f, 1e9f, 1e12f, 1e15f, 1e18f, 1e21f, 1e24f, 1e27f, 1e30f, 1e33f, 1e36f];
 
-    [ThreadStatic] private static StringFast? t_stringFast;
-    [ThreadStatic] private static string? t_unit;
 
     /// <summary>The shared buffer, created with room for 32 characters on first use.</summary>
-    public static StringFast stringFast => t_stringFast ??= new StringFast(32);
+    public static StringFast stringFast => Scratch.Buffer;
 
     /// <summary>The suffix chosen by the last cash formatting on this thread.</summary>
-    public static string unit => t_unit ?? "";
+    public static string unit => Scratch.Unit;
 
     /// <summary>Never set by the formatting; always null.</summary>
     public static string? cashstring => null;
@@ -88,7 +87,7 @@ public static class UnitConversion
             suffix = Suffixes[i];
             divisor = Thresholds[i];
         }
-        t_unit = suffix;
+        Scratch.Unit = suffix;
 
         var buffer = stringFast;
         buffer.Clear();
@@ -105,4 +104,15 @@ public static class UnitConversion
         buffer.Append(RoundToTenth(value)).Append(suffix);
         return buffer.ToString();
     }
+
+    // The shared buffer lives in the world, like every other piece of mutable state.
+    private static FormattingScratch Scratch => World.Current.GetService<FormattingScratch>();
+}
+
+/// <summary>The world's reusable formatting buffer and the last unit suffix chosen.</summary>
+internal sealed class FormattingScratch
+{
+    public StringFast Buffer { get; } = new(32);
+
+    public string Unit { get; set; } = "";
 }
