@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
-using EngineColor = SnipRun.Engine.Rendering.Color;
+using EngineColor = SnipRun.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Rendering;
 

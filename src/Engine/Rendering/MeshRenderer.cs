@@ -1,4 +1,5 @@
 using SnipRun.Engine.Core;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Rendering;
 

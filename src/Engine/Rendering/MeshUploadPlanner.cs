@@ -1,3 +1,4 @@
+using SnipRun.Engine.Mathematics;
 namespace SnipRun.Engine.Rendering;
 
 /// <summary>

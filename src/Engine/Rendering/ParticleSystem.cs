@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Timing;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Rendering;
 

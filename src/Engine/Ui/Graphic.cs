@@ -1,11 +1,12 @@
 using SnipRun.Engine.Core;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Ui;
 
 /// <summary>Something drawn in a UI rect. A raycast target also catches the pointer over its rect.</summary>
 public abstract class Graphic : Behaviour
 {
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color Color { get; set; } = Color.White;
 
     public bool RaycastTarget { get; set; } = true;
 

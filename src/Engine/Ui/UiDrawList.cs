@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Ui;
 
@@ -23,7 +24,7 @@ public struct UiDrawItem
 {
     public UiDrawKind Kind;
     public UiRect Rect;
-    public UiColor Color;
+    public Color Color;
     public bool Clipped;
     public UiRect Clip;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Ui;
 
@@ -32,7 +33,7 @@ public sealed partial class UiSystem
         }
     }
 
-    private static void AddImage(UiDrawList into, Image image, in UiNode node, UiColor color)
+    private static void AddImage(UiDrawList into, Image image, in UiNode node, Color color)
     {
         var rect = node.Rect;
         if (image.PreserveAspect && image.SpriteSize.X > 0f && image.SpriteSize.Y > 0f && rect.Height > 0f)
@@ -96,7 +97,7 @@ public sealed partial class UiSystem
         item.FillClockwise = image.FillClockwise;
     }
 
-    private void AddText(UiDrawList into, Text text, in UiNode node, UiColor color)
+    private void AddText(UiDrawList into, Text text, in UiNode node, Color color)
     {
         if (text.Value.Length == 0)
             return;

@@ -2,7 +2,7 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Feedback;
-using Color = SnipRun.Engine.Rendering.Color;
+using Color = SnipRun.Engine.Mathematics.Color;
 
 namespace SnipRun.Game.Content;
 

@@ -3,7 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Diagnostics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Timing;
-using Color = SnipRun.Engine.Rendering.Color;
+using Color = SnipRun.Engine.Mathematics.Color;
 
 namespace SnipRun.Game.Feedback;
 

@@ -116,7 +116,7 @@ public sealed class ComboManager : Singleton<ComboManager>
     {
         var bar = comboBar!;
         var c = Color.Lerp(emptyBarColor, fullBarColor, bar.FillAmount);
-        bar.Color = new UiColor(c.R, c.G, c.B, c.A);
+        bar.Color = new Color(c.R, c.G, c.B, c.A);
         if (comboText is not null)
             comboText.Color = bar.Color;
     }

@@ -127,7 +127,7 @@ public sealed class MultiplicatorSystem : Singleton<MultiplicatorSystem>, Feedba
         }
 
         var color = colorGradient!.Evaluate(Mathx.InverseLerp(fillAmountLimits.X, fillAmountLimits.Y, fill));
-        var uiColor = new UiColor(color.R, color.G, color.B, color.A);
+        var uiColor = new Color(color.R, color.G, color.B, color.A);
         image.Color = uiColor;
         if (multiplicatorText is not null)
             multiplicatorText.Color = uiColor;

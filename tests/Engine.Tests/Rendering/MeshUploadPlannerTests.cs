@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnipRun.Engine.Rendering;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Tests.Rendering;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using static SnipRun.Engine.Tests.Ui.UiTestKit;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Tests.Ui;
 
@@ -42,7 +43,7 @@ public sealed class DrawListTests
     {
         var world = new World();
         var root = Canvas(world).Obj();
-        ImageBox(root, "clear", 0, 0, 10, 10).Color = UiColor.Clear;
+        ImageBox(root, "clear", 0, 0, 10, 10).Color = Color.Clear;
         ImageBox(root, "disabled", 0, 0, 10, 10).Enabled = false;
         ImageBox(root, "inactive", 0, 0, 10, 10).SceneObject.SetActive(false);
         ImageBox(root, "faded", 0, 0, 10, 10).SceneObject.AddComponent<UiGroup>().Alpha = 0f;
@@ -65,7 +66,7 @@ public sealed class DrawListTests
         var image = ImageBox(Canvas(world).Obj(), "i", 10, 20, 30, 40);
         image.Sprite = sprite;
         image.SpriteName = "coin";
-        image.Color = new UiColor(0.1f, 0.2f, 0.3f);
+        image.Color = new Color(0.1f, 0.2f, 0.3f);
 
         var item = Assert.Single(Build(world));
 
@@ -73,7 +74,7 @@ public sealed class DrawListTests
         Assert.Equal(new UiRect(10, 20, 30, 40), item.Rect);
         Assert.Same(sprite, item.Sprite);
         Assert.Equal("coin", item.SpriteName);
-        Assert.Equal(new UiColor(0.1f, 0.2f, 0.3f), item.Color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), item.Color);
         Assert.Equal(new Vector4(0, 0, 1, 1), item.Uv);
         Assert.False(item.Clipped);
     }
@@ -174,7 +175,7 @@ public sealed class DrawListTests
         text.FontSize = 10f; // 5 px glyphs, 12 px lines
         text.Alignment = alignment;
         text.Value = "ab\nabcd";
-        text.Color = new UiColor(1f, 0f, 0f);
+        text.Color = new Color(1f, 0f, 0f);
 
         var items = Build(world);
 
@@ -183,7 +184,7 @@ public sealed class DrawListTests
         Assert.Equal(new UiRect(secondX, firstY + 12f, 20, 12), items[1].Rect);
         Assert.Equal("ab", items[0].TextSpan.ToString());
         Assert.Equal("abcd", items[1].TextSpan.ToString());
-        Assert.All(items, i => Assert.Equal((10f, alignment, new UiColor(1f, 0f, 0f)), (i.FontSize, i.Alignment, i.Color)));
+        Assert.All(items, i => Assert.Equal((10f, alignment, new Color(1f, 0f, 0f)), (i.FontSize, i.Alignment, i.Color)));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using static SnipRun.Engine.Tests.Ui.UiTestKit;
+using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Engine.Tests.Ui;
 
@@ -39,7 +40,7 @@ public sealed class GraphicTests
         group.IgnoreParentGroups = ignoreParents;
         group.Enabled = innerEnabled;
         var image = ImageBox(inner, "image", 0, 0, 10, 10);
-        image.Color = new UiColor(1f, 0.5f, 0.25f, 0.8f);
+        image.Color = new Color(1f, 0.5f, 0.25f, 0.8f);
         var list = new UiDrawList();
 
         UiDrawList.Build(world, 1000, 1000, list);

@@ -115,7 +115,7 @@ public sealed class PostProcessorTests
             p.BlurEnabled = true;
             p.BlurRadius = 3.5f;
             p.VignetteCenter = new Vector2(0.2f, -0.1f);
-            p.VignetteColor = new SnipRun.Engine.Rendering.Color(0.5f, 0f, 0f);
+            p.VignetteColor = new SnipRun.Engine.Mathematics.Color(0.5f, 0f, 0f);
         });
         RunChain(world, post);
 

@@ -65,7 +65,7 @@ public sealed class ComboManagerTests
         }
     }
 
-    private static UiColor Ui(Color c) => new(c.R, c.G, c.B, c.A);
+    private static Color Ui(Color c) => new(c.R, c.G, c.B, c.A);
 
     [Fact]
     public void CreationShowsTheStoredBestAndAFreshRun()

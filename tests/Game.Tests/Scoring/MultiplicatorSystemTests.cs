@@ -237,7 +237,7 @@ public sealed class MultiplicatorSystemTests
 
         f.MoveTo(1f);
         Assert.Equal(1f, f.Bar.FillAmount);
-        Assert.Equal(new UiColor(1f, 1f, 1f), f.Bar.Color);
+        Assert.Equal(new Color(1f, 1f, 1f), f.Bar.Color);
         f.World.Run(8, 0.25f);
         Assert.True(f.Bar.FillAmount < 1f);
 
@@ -293,7 +293,7 @@ public sealed class MultiplicatorSystemTests
         f.Gauge.fillAmountLimits = new Vector2(lower, upper);
         f.MoveTo(fill);
 
-        var expected = new UiColor(grey, grey, grey);
+        var expected = new Color(grey, grey, grey);
         Assert.Equal(expected, f.Bar.Color);
         Assert.Equal(expected, f.Label.Color);
     }
