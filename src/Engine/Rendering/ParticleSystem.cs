@@ -97,9 +97,13 @@ public sealed class ParticleSystem : Behaviour
         return total;
     }
 
+    /// <summary>
+    /// Starts emitting. A system that is still emitting carries on; one whose cycle has ended (or was stopped)
+    /// starts a new cycle, bursts included, while its earlier particles live on.
+    /// </summary>
     public void Play()
     {
-        if (!playing)
+        if (!playing || !emitting)
         {
             cycleTime = 0f;
             emitAccumulator = 0f;

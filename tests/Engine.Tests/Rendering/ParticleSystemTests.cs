@@ -64,6 +64,30 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void PlayingAgainAfterTheCycleEndedBurstsAgainWhileEarlierParticlesLive()
+    {
+        var world = new World();
+        var ps = NewSystem(setup: p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.StartLifetime = 2f;
+            p.Bursts.Add(new ParticleBurst(0f, 6));
+        });
+        world.Run(5, 0.1f); // the cycle is over, the first burst still alive
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(6, ps.ParticleCount);
+
+        ps.Play();
+        world.Step(0.1f);
+        Assert.Equal(12, ps.ParticleCount);
+
+        ps.Play(); // still emitting: no restart, no extra burst
+        world.Step(0.05f);
+        Assert.Equal(12, ps.ParticleCount);
+    }
+
+    [Fact]
     public void TotalCountIncludesChildSystemsAndStopLetsParticlesFinish()
     {
         var world = new World();
