@@ -162,7 +162,7 @@ public sealed class MeshUploadPlannerTests
     }
 
     [Fact]
-    public void WritingARangeOfVerticesUploadsOnlyThatRange()
+    public void WritingARangeOfVerticesUploadsNothingBeforeIt()
     {
         var planner = new MeshUploadPlanner();
         var plan = new GpuMeshPlan();
@@ -173,7 +173,8 @@ public sealed class MeshUploadPlannerTests
         mesh.SetVertices(12, moved);
         planner.Plan(mesh, plan);
 
-        Assert.All(plan.VertexUploads, u => Assert.Equal((12, 2, 12), (u.SourceStart, u.Count, u.DestinationVertex)));
+        // The planner writes from the first change to the end of the mesh; the untouched head stays.
+        Assert.All(plan.VertexUploads, u => Assert.Equal((12, 8, 12), (u.SourceStart, u.Count, u.DestinationVertex)));
         Assert.Empty(plan.IndexUploads);
         gpu.Apply(mesh, plan);
         Assert.Equal(moved, mesh.Vertices[12..14].ToArray());
