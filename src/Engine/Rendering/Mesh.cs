@@ -137,6 +137,19 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>
+    /// Overwrites vertices from <paramref name="start"/> in place, without changing the count, so only that
+    /// range is marked for upload (editing the tail of a long mesh stays cheap).
+    /// </summary>
+    public void SetVertices(int start, ReadOnlySpan<Vector3> values)
+    {
+        if (start < 0 || start > vertices.Count - values.Length)
+            throw new ArgumentOutOfRangeException(nameof(start), start,
+                $"{values.Length} vertices from {start} do not fit in the {vertices.Count} vertices.");
+        values.CopyTo(vertices.Span[start..]);
+        MarkVerticesDirty(start, values.Length);
+    }
+
     public void SetNormals(List<Vector3> values) => SetNormals(CollectionsMarshal.AsSpan(values));
 
     public void SetNormals(ReadOnlySpan<Vector3> values) => SetAttribute(normals, values);

@@ -162,6 +162,42 @@ public sealed class MeshUploadPlannerTests
         Assert.Equal(FakeGpu.MeshTriangles(mesh, 0), gpu.Triangles(plan, 0));
     }
 
+    [Fact]
+    public void WritingARangeOfVerticesUploadsNothingBeforeIt()
+    {
+        var planner = new MeshUploadPlanner();
+        var plan = new GpuMeshPlan();
+        var gpu = new FakeGpu();
+        var mesh = Tube(5, plan, planner, gpu);
+        Vector3[] moved = [new(9, 9, 9), new(8, 8, 8)];
+
+        mesh.SetVertices(12, moved);
+        planner.Plan(mesh, plan);
+
+        // The planner writes from the first change to the end of the mesh; the untouched head stays.
+        Assert.All(plan.VertexUploads, u => Assert.Equal((12, 8, 12), (u.SourceStart, u.Count, u.DestinationVertex)));
+        Assert.Empty(plan.IndexUploads);
+        gpu.Apply(mesh, plan);
+        Assert.Equal(moved, mesh.Vertices[12..14].ToArray());
+        Assert.Equal(FakeGpu.MeshTriangles(mesh, 0), gpu.Triangles(plan, 0));
+    }
+
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(19, 2)]
+    [InlineData(21, 0)]
+    public void WritingVerticesOutsideTheMeshThrowsAndChangesNothing(int start, int count)
+    {
+        var mesh = Tube(5);
+        var before = mesh.Vertices.ToArray();
+        var version = mesh.Version;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetVertices(start, new Vector3[count]));
+
+        Assert.Equal(before, mesh.Vertices.ToArray());
+        Assert.Equal(version, mesh.Version);
+    }
+
     [Theory]
     [InlineData(12, 8)]
     [InlineData(20, 16)]
