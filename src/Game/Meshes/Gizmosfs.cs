@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
 
 namespace SnipRun.Game.Meshes;
