@@ -43,7 +43,7 @@ internal static class SystemFont
     public static (string Regular, string? Bold)? Find(IEnumerable<string> folders)
     {
         var byName = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
         foreach (var folder in folders)
         {
             if (!Directory.Exists(folder))
