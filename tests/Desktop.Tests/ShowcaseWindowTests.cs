@@ -110,7 +110,7 @@ public sealed class ShowcaseWindowTests
     }
 
     [DisplayFact]
-    public void ShowcaseHudDrawsItsTextAndAFillBarAtTheCutsProgress()
+    public void ShowcaseHudDrawsItsTextAndItsFillsAtTheCutsProgress()
     {
         var path = Path.Combine(Path.GetTempPath(), $"sniprun-hud-{Guid.NewGuid():N}.png");
         try
@@ -120,7 +120,7 @@ public sealed class ShowcaseWindowTests
             using var shot = new Screenshot(path);
             var (_, hud) = ShowcaseAfter(Frames);
 
-            // Light glyphs on the dark band, centred: none in the outer fifth on either side.
+            // Near-white glyphs on the dark band, centred: none in the outer fifth on either side.
             foreach (var text in new[] { hud.Title, hud.Label })
             {
                 var rect = text.RectTransform.ScreenRect;
@@ -129,9 +129,10 @@ public sealed class ShowcaseWindowTests
                 {
                     for (var x = 0; x < shot.Width; x++)
                     {
-                        var luma = Luma(shot.Around(x, y, 0));
+                        var c = shot.Around(x, y, 0);
+                        var luma = Luma(c);
                         total++;
-                        if (luma > 170f)
+                        if (MathF.Min(c.X, MathF.Min(c.Y, c.Z)) > 150f)
                         {
                             lit++;
                             if (x < shot.Width / 5 || x > shot.Width * 4 / 5)
@@ -157,6 +158,25 @@ public sealed class ShowcaseWindowTests
             AssertColor(ShowcaseScene.BarFillColor, shot.Around((int)edge - 6, middle), "the bar just before the fill edge");
             AssertColor(ShowcaseScene.BarBackColor, shot.Around((int)edge + 6, middle), "the bar just past the fill edge");
             AssertColor(ShowcaseScene.BarBackColor, shot.Around((int)bar.Right - 6, middle), "the bar's end");
+
+            // The dial: filled clockwise from twelve o'clock through the same fraction of a turn.
+            var dial = hud.Dial.RectTransform.ScreenRect;
+            (int, int) At(float degreesFromTop)
+            {
+                var radians = (degreesFromTop - 90f) * MathF.PI / 180f;
+                var r = dial.Width * 0.35f;
+                return ((int)(dial.Center.X + r * MathF.Cos(radians)), (int)(dial.Center.Y + r * MathF.Sin(radians)));
+            }
+            var sweep = progress * 360f;
+            foreach (var (degrees, filled) in new[] { (10f, true), (sweep * 0.5f, true), (sweep - 10f, true), (-10f, false), (sweep + 10f, false), (sweep + (360f - sweep) * 0.5f, false) })
+            {
+                var (x, y) = At(degrees);
+                var c = shot.Around(x, y, 1);
+                if (filled)
+                    AssertColor(ShowcaseScene.BarFillColor, c, $"the dial {degrees:F0} degrees round");
+                else
+                    Assert.True(Luma(c) < 70f, $"the dial {degrees:F0} degrees round should be empty, was {c}");
+            }
         }
         finally
         {

@@ -16,7 +16,7 @@ namespace SnipRun.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
-    private const int Triangles = 0x0004;
+    private const int Quads = 0x0007;
 
     /// <summary>Corners of the unit square seen from its centre, relative to an edge's midpoint.</summary>
     private static readonly float[] CornerOffsets = [45f, 135f, 225f, 315f];
@@ -108,7 +108,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// A pie over the rect: from the middle of the origin edge, <see cref="UiDrawItem.FillAmount"/> of a turn.
+    /// A pie over the rect, drawn as a triangle fan: from the middle of the origin edge,
+    /// <see cref="UiDrawItem.FillAmount"/> of a turn.
     /// Angles are measured as if the rect were square, so a quarter turn always runs from one edge's midpoint
     /// to the next; the fan's outer points are the sweep's ends and the corners it passes, so its outline stays
     /// on the rect.
@@ -128,8 +129,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         var sweep = Math.Clamp(item.FillAmount, 0f, 1f) * 360f;
 
         var c = ToRl(item.Color);
+        // Each triangle goes in as a quad with its last corner doubled, as raylib's own shapes do: the batch
+        // stays in one mode, and a texture set before Begin is never reset by a change of mode.
         Rlgl.SetTexture(hasTexture ? texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Triangles);
+        Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previous = EdgePoint(start);
         foreach (var offset in CornerOffsets)
@@ -157,6 +160,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         Vertex(item, Vector2.Zero, textured, texture, region, flipped);
         Vertex(item, a, textured, texture, region, flipped);
+        Vertex(item, b, textured, texture, region, flipped);
         Vertex(item, b, textured, texture, region, flipped);
     }
 

@@ -10,7 +10,7 @@ namespace SnipRun.Game.Content;
 /// <summary>
 /// The renderer's showcase: lit shapes on a sheet of paper over a table, a cutter whose trail is drawn by an
 /// orthographic mask camera so the sheet opens a slit behind it, sparks, a vignette, and a HUD with a title, a
-/// live label and a fill bar following the cut.
+/// live label, a fill bar and a dial following the cut.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -155,12 +155,27 @@ public static class ShowcaseScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
 
+        // The same progress as a pie, to show radial fills.
+        var dialObject = new SceneObject("Dial", root);
+        var dialRect = dialObject.AddComponent<RectTransform>();
+        dialRect.AnchorMin = dialRect.AnchorMax = new Vector2(0.5f, 1f);
+        dialRect.AnchoredPosition = new Vector2(-420f, -245f);
+        dialRect.SizeDelta = new Vector2(110f, 110f);
+        var dial = dialObject.AddComponent<Image>();
+        dial.Sprite = Sprite.Create(Texture2D.Solid(4, 4, Color.White));
+        dial.Color = BarFillColor;
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = FillOrigin.Top;
+        dial.FillClockwise = true;
+
         var hud = root.AddComponent<ShowcaseHud>();
         hud.Driver = driver;
         hud.Title = title;
         hud.Label = label;
         hud.Bar = bar;
         hud.Fill = fill;
+        hud.Dial = dial;
     }
 
     /// <summary>A full-width strip <paramref name="top"/> canvas units below the top edge.</summary>
@@ -283,7 +298,7 @@ public sealed class ShowcaseDriver : Behaviour
     }
 }
 
-/// <summary>Shows the cutter's progress in the HUD's label and fill bar.</summary>
+/// <summary>Shows the cutter's progress in the HUD's label, fill bar and dial.</summary>
 public sealed class ShowcaseHud : Behaviour
 {
     // One string per whole percent, made up front, so the label changing costs no allocation.
@@ -294,11 +309,13 @@ public sealed class ShowcaseHud : Behaviour
     public Text Label = null!;
     public Image Bar = null!;
     public Image Fill = null!;
+    public Image Dial = null!;
 
     protected override void LateUpdate()
     {
         var progress = Math.Clamp(Driver.Progress, 0f, 1f);
         Fill.FillAmount = progress;
+        Dial.FillAmount = progress;
         Label.Value = Percentages[(int)(progress * 100f)];
     }
 }
