@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
+using SnipRun.Desktop.Input;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
+using SnipRun.Engine.Storage;
 using SnipRun.Game.Content;
 
 namespace SnipRun.Desktop;
@@ -35,6 +37,8 @@ internal sealed class DesktopApp
             return Program.ExitUsage;
         }
         var world = new World();
+        var folder = DataFolder.Resolve(options.DataDir);
+        world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
         GameScenes.RegisterAll(world);
         if (world.Scenes.Find(scene) is null)
         {
@@ -49,17 +53,28 @@ internal sealed class DesktopApp
         Raylib.InitWindow(width, height, "SnipRun");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench || options.ScreenshotPath is not null ? 0 : 60);
+        // A machine without sound makes raylib warn; our own single line says so instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = RaylibAudioBackend.Create(world.Logger);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        world.Audio.Backend = audio;
+        world.Haptics.Backend = DesktopHaptics.CreateBackend();
+        world.InputSource = new RaylibInputSource();
         var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
         Attached?.Invoke(world, renderer);
         try
         {
             world.Scenes.Load(scene);
-            return bench ? Bench(world, renderer) : Play(world, renderer);
+            var code = bench ? Bench(world, renderer) : Play(world, renderer);
+            world.Shutdown();
+            return code;
         }
         finally
         {
             world.Renderer = null;
+            world.InputSource = null;
+            (audio as IDisposable)?.Dispose();
             // GPU resources go before the context does.
             renderer.Dispose();
             Raylib.CloseWindow();

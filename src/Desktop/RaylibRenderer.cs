@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
+using SnipRun.Desktop.Ui;
+using SnipRun.Engine.Diagnostics;
 using EngineColor = SnipRun.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
@@ -10,7 +12,7 @@ namespace SnipRun.Desktop;
 
 /// <summary>
 /// Draws a world's frame with raylib: texture cameras by depth, the main camera, its post-processing, then
-/// the UI hook. The engine is left-handed; OpenGL's eye space is right-handed, so the view is mirrored once
+/// the UI, then the overlay hook. The engine is left-handed; OpenGL's eye space is right-handed, so the view is mirrored once
 /// (z negated) and the projection sent is the matching OpenGL one. Clip coordinates, and so the on-screen
 /// winding, equal the engine's, where front faces are clockwise: culling the engine's back faces therefore
 /// culls OpenGL's front (counter-clockwise) faces.
@@ -31,6 +33,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly TextureCache textures = new();
     private readonly MeshCache meshes = new();
     private readonly ShaderLibrary shaders;
+    private readonly UiRenderer ui;
     private readonly Texture2D particleTexture;
     private World? world;
     private int frame;
@@ -43,15 +46,21 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         particleTexture = Raylib.LoadTextureFromImage(soft);
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        var fonts = new UiFonts(message => world.Logger.Write(LogLevel.Info, message));
+        ui = new UiRenderer(textures, fonts);
+        // Text is laid out with the metrics of the face it is drawn with.
+        world.Ui.TextMeasurer = fonts;
     }
 
-    /// <summary>Called after post-processing, before the frame is shown: the UI draws here.</summary>
+    /// <summary>Called after the UI, before the frame is shown: overlays (debug views and the like) draw here.</summary>
     public Action? DrawUi { get; set; }
 
     /// <summary>When set, the next frame is saved there as PNG before it is shown, then this is cleared.</summary>
     public string? ScreenshotPath { get; set; }
 
     public MeshCache Meshes => meshes;
+
+    public UiRenderer Ui => ui;
 
     public void Render(World world)
     {
@@ -73,6 +82,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             RenderCamera(main, null);
         else
             Raylib.ClearBackground(RlColor.Black);
+        ui.Draw(world, rendering.ScreenWidth, rendering.ScreenHeight);
         DrawUi?.Invoke();
         if (ScreenshotPath is { } path)
         {
@@ -371,6 +381,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shaders.Dispose();

@@ -17,6 +17,8 @@ internal static class SniprunProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(dll);
+        // Window runs keep their preferences away from the player's own.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "sniprun-tests-data");
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         if (withoutDisplay)

@@ -29,6 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public static IAudioBackend Create(Logger logger)
     {
         ArgumentNullException.ThrowIfNull(logger);
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

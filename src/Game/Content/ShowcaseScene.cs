@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
+using SnipRun.Engine.Ui;
 using SnipRun.Game.Feedback;
 using Color = SnipRun.Engine.Mathematics.Color;
 
@@ -8,7 +9,8 @@ namespace SnipRun.Game.Content;
 
 /// <summary>
 /// The renderer's showcase: lit shapes on a sheet of paper over a table, a cutter whose trail is drawn by an
-/// orthographic mask camera so the sheet opens a slit behind it, sparks, and a vignette.
+/// orthographic mask camera so the sheet opens a slit behind it, sparks, a vignette, and a HUD with a title, a
+/// live label, a fill bar and a dial following the cut.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -103,8 +105,90 @@ public static class ShowcaseScene
         driver.Trail = trailMesh;
         driver.Blade = blade.Transform;
 
-        // The UI (a caption and a fill bar bound to ShowcaseDriver.Progress) goes under this object.
-        _ = new SceneObject("Hud");
+        BuildHud(driver);
+    }
+
+    public static readonly Color PanelColor = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color TitleColor = Color.White;
+    public static readonly Color LabelColor = new(0.85f, 0.87f, 0.9f);
+    public static readonly Color BarBackColor = new(0.1f, 0.1f, 0.12f);
+    public static readonly Color BarFillColor = new(1f, 0.55f, 0.1f);
+
+    /// <summary>A portrait canvas anchored to the top: a dark band holding the title, the label and the bar.</summary>
+    private static void BuildHud(ShowcaseDriver driver)
+    {
+        var root = new SceneObject("Hud");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 0.5f;
+
+        var panel = TopBand("Panel", root, top: 0f, height: 420f).AddComponent<Image>();
+        panel.Color = PanelColor;
+        panel.RaycastTarget = false;
+
+        var title = TopBand("Title", root, top: 50f, height: 150f).AddComponent<Text>();
+        title.Value = "SnipRun";
+        title.FontSize = 120f;
+        title.Bold = true;
+        title.Alignment = TextAlignment.MiddleCenter;
+        title.Color = TitleColor;
+
+        var label = TopBand("Label", root, top: 210f, height: 70f).AddComponent<Text>();
+        label.FontSize = 52f;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = LabelColor;
+
+        var barObject = new SceneObject("Bar", root);
+        var barRect = barObject.AddComponent<RectTransform>();
+        barRect.AnchorMin = barRect.AnchorMax = new Vector2(0.5f, 1f);
+        barRect.Pivot = new Vector2(0.5f, 1f);
+        barRect.AnchoredPosition = new Vector2(0f, -310f);
+        barRect.SizeDelta = new Vector2(800f, 60f);
+        var bar = barObject.AddComponent<Image>();
+        bar.Color = BarBackColor;
+
+        var fillObject = new SceneObject("Fill", barObject);
+        fillObject.AddComponent<RectTransform>().Stretch();
+        var fill = fillObject.AddComponent<Image>();
+        fill.Color = BarFillColor;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+
+        // The same progress as a pie, to show radial fills.
+        var dialObject = new SceneObject("Dial", root);
+        var dialRect = dialObject.AddComponent<RectTransform>();
+        dialRect.AnchorMin = dialRect.AnchorMax = new Vector2(0.5f, 1f);
+        dialRect.AnchoredPosition = new Vector2(-420f, -245f);
+        dialRect.SizeDelta = new Vector2(110f, 110f);
+        var dial = dialObject.AddComponent<Image>();
+        dial.Sprite = Sprite.Create(Texture2D.Solid(4, 4, Color.White));
+        dial.Color = BarFillColor;
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = FillOrigin.Top;
+        dial.FillClockwise = true;
+
+        var hud = root.AddComponent<ShowcaseHud>();
+        hud.Driver = driver;
+        hud.Title = title;
+        hud.Label = label;
+        hud.Bar = bar;
+        hud.Fill = fill;
+        hud.Dial = dial;
+    }
+
+    /// <summary>A full-width strip <paramref name="top"/> canvas units below the top edge.</summary>
+    private static SceneObject TopBand(string name, SceneObject parent, float top, float height)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -top);
+        rect.SizeDelta = new Vector2(0f, height);
+        return obj;
     }
 
     private static SceneObject AddMesh(string name, Mesh mesh, Material material, Vector3 position)
@@ -211,5 +295,27 @@ public sealed class ShowcaseDriver : Behaviour
             return;
         Span<int> quad = [first - 2, first, first + 1, first - 2, first + 1, first - 1];
         Trail.AppendTriangles(quad);
+    }
+}
+
+/// <summary>Shows the cutter's progress in the HUD's label, fill bar and dial.</summary>
+public sealed class ShowcaseHud : Behaviour
+{
+    // One string per whole percent, made up front, so the label changing costs no allocation.
+    private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => $"Cut {p}%")];
+
+    public ShowcaseDriver Driver = null!;
+    public Text Title = null!;
+    public Text Label = null!;
+    public Image Bar = null!;
+    public Image Fill = null!;
+    public Image Dial = null!;
+
+    protected override void LateUpdate()
+    {
+        var progress = Math.Clamp(Driver.Progress, 0f, 1f);
+        Fill.FillAmount = progress;
+        Dial.FillAmount = progress;
+        Label.Value = Percentages[(int)(progress * 100f)];
     }
 }

@@ -1,0 +1,115 @@
+using SnipRun.Engine.Inputs;
+
+namespace SnipRun.Desktop.Input;
+
+/// <summary>
+/// Maps one frame of devices onto the engine's input, without touching the window.
+/// <list type="bullet">
+/// <item>The primary pointer (and so touch 0) is the left mouse button, or the steering drag of the arrow
+/// keys, A/D and the left stick. Whichever takes it first keeps it until it lets go; the other waits for a
+/// released frame, so the pointer never jumps while held.</item>
+/// <item>Fire1: left Ctrl, left mouse, pad south. Fire2: left Alt, right mouse, pad east. Fire3: left Shift,
+/// middle mouse. Jump: Space, pad south. Submit: Enter, Space, pad south. Cancel: Escape, pad east.</item>
+/// <item>Horizontal / Vertical: arrows, WASD and the left stick (dead zone applied), Y up. Mouse X / Mouse Y:
+/// a tenth of the pixel movement, Y up. Mouse ScrollWheel: wheel notches.</item>
+/// <item>Two or more fingers from a touch screen are reported as touches; a single one is the mouse's echo.</item>
+/// </list>
+/// </summary>
+public sealed class DesktopInputMapper
+{
+    public const float MouseAxisScale = 0.1f;
+
+    private enum Owner
+    {
+        None,
+        Mouse,
+        Steering,
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly SteeringDrag drag = new();
+    private Owner owner;
+
+    public SteeringDrag Drag => drag;
+
+    public void Fill(IInputWriter writer, DeviceSample sample, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(sample);
+        writer.SetScreenSize(Math.Max(0, sample.ScreenWidth), Math.Max(0, sample.ScreenHeight));
+        FillPointer(writer, sample, dt);
+        if (sample.TouchCount >= 2)
+            writer.SetTouches(sample.Touches.AsSpan(0, Math.Min(sample.TouchCount, sample.Touches.Length)));
+
+        foreach (var key in AllKeys)
+        {
+            if (sample[key])
+                writer.SetKey(key, true);
+        }
+
+        Button(writer, ButtonNames.Fire1, sample[Key.LeftControl] || sample.MouseLeft || sample.PadSouth);
+        Button(writer, ButtonNames.Fire2, sample[Key.LeftAlt] || sample.MouseRight || sample.PadEast);
+        Button(writer, ButtonNames.Fire3, sample[Key.LeftShift] || sample.MouseMiddle);
+        Button(writer, ButtonNames.Jump, sample[Key.Space] || sample.PadSouth);
+        Button(writer, ButtonNames.Submit, sample[Key.Enter] || sample[Key.Space] || sample.PadSouth);
+        Button(writer, ButtonNames.Cancel, sample[Key.Escape] || sample.PadEast);
+
+        var horizontal = Direction(sample[Key.Right] || sample[Key.D], sample[Key.Left] || sample[Key.A]) + SteeringDrag.ApplyDeadZone(sample.StickX);
+        var vertical = Direction(sample[Key.Up] || sample[Key.W], sample[Key.Down] || sample[Key.S]) - SteeringDrag.ApplyDeadZone(sample.StickY);
+        Axis(writer, AxisNames.Horizontal, Math.Clamp(horizontal, -1f, 1f));
+        Axis(writer, AxisNames.Vertical, Math.Clamp(vertical, -1f, 1f));
+        Axis(writer, AxisNames.MouseX, sample.MouseDelta.X * MouseAxisScale);
+        Axis(writer, AxisNames.MouseY, -sample.MouseDelta.Y * MouseAxisScale);
+        Axis(writer, AxisNames.MouseScrollWheel, sample.Wheel);
+    }
+
+    private void FillPointer(IInputWriter writer, DeviceSample sample, float dt)
+    {
+        var steer = SteeringDrag.Steer(
+            sample[Key.Left] || sample[Key.A], sample[Key.Right] || sample[Key.D], sample.StickX);
+        switch (owner)
+        {
+            case Owner.Mouse:
+                writer.SetPointer(sample.MouseLeft, sample.Mouse);
+                if (!sample.MouseLeft)
+                    owner = Owner.None;
+                return;
+            case Owner.Steering:
+                drag.Update(steer, dt, sample.ScreenWidth, sample.ScreenHeight);
+                writer.SetPointer(drag.Held, drag.Position);
+                if (!drag.Held)
+                    owner = Owner.None;
+                return;
+        }
+        if (sample.MouseLeft)
+        {
+            owner = Owner.Mouse;
+            writer.SetPointer(true, sample.Mouse);
+        }
+        else if (steer is not null)
+        {
+            owner = Owner.Steering;
+            drag.Update(steer, dt, sample.ScreenWidth, sample.ScreenHeight);
+            writer.SetPointer(true, drag.Position);
+        }
+        else
+        {
+            writer.SetPointer(false, sample.Mouse);
+        }
+    }
+
+    private static float Direction(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    private static void Button(IInputWriter writer, string name, bool held)
+    {
+        if (held)
+            writer.SetButton(name, true);
+    }
+
+    private static void Axis(IInputWriter writer, string name, float value)
+    {
+        if (value != 0f && float.IsFinite(value))
+            writer.SetAxis(name, value);
+    }
+}

@@ -1,0 +1,78 @@
+using Raylib_cs;
+using SnipRun.Engine.Inputs;
+
+namespace SnipRun.Desktop.Input;
+
+/// <summary>Reads the window's mouse, keyboard, first gamepad and touches each frame; <see cref="DesktopInputMapper"/> does the rest.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private const int Gamepad = 0;
+
+    /// <summary>Every engine key and the raylib key it reads.</summary>
+    internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly DeviceSample sample = new();
+    private readonly DesktopInputMapper mapper = new();
+
+    public void Fill(InputState state, float unscaledDt)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        Sample();
+        mapper.Fill(state.Writer, sample, unscaledDt);
+    }
+
+    private void Sample()
+    {
+        var s = sample;
+        s.Clear();
+        s.ScreenWidth = Raylib.GetScreenWidth();
+        s.ScreenHeight = Raylib.GetScreenHeight();
+        s.Mouse = Raylib.GetMousePosition();
+        s.MouseDelta = Raylib.GetMouseDelta();
+        s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        s.MouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        s.Wheel = Raylib.GetMouseWheelMove();
+        foreach (var (key, raylib) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(raylib))
+                s[key] = true;
+        }
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter))
+            s[Key.Enter] = true;
+        if (Raylib.IsGamepadAvailable(Gamepad))
+        {
+            s.StickX = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+            s.StickY = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);
+            s.PadSouth = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
+            s.PadEast = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight);
+        }
+        var touches = Math.Min(Raylib.GetTouchPointCount(), s.Touches.Length);
+        for (var i = 0; i < touches; i++)
+            s.Touches[i] = new TouchReport(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        s.TouchCount = touches;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange(
+        [
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return [.. map];
+    }
+}
