@@ -60,7 +60,7 @@ public sealed class LevelPackTests
         { File(Chapter("C", Level(name: ""))), "$.chapters[0].levels[0].name", "must not be empty" },
         { File(Chapter("C", Level(name: new string('n', 65)))), "$.chapters[0].levels[0].name", "at most 64 characters" },
         { WithLevelField("\"looped\": \"yes\""), "$.chapters[0].levels[0].looped", "must be true or false (got a string)" },
-        { WithLevelField("\"obstacles\": []"), "$.chapters[0].levels[0].obstacles", "unknown field 'obstacles' for a level" },
+        { WithLevelField("\"obstacles\": {}"), "$.chapters[0].levels[0].obstacles", "must be an array (got an object)" },
         { WithLevelField("\"start\": { \"x\": \"1\" }"), "$.chapters[0].levels[0].start.x", "must be a number (got a string)" },
         { WithLevelField("\"start\": { \"w\": 1 }"), "$.chapters[0].levels[0].start.w", "unknown field 'w' for a point" },
         { WithLevelField("\"start\": { \"z\": 20000 }"), "$.chapters[0].levels[0].start.z", "must be at most 10000 (got 20000)" },
