@@ -97,8 +97,8 @@ public class Obstacle : Behaviour
 
     /// <summary>
     /// Lets a holder fall under physics with a sideways push (<paramref name="side"/> +1 right, −1 left), a lift and
-    /// a random spin that always turns a little upward. The hull it now holds gets a convex collider first, so the
-    /// half tumbles and lands instead of falling through the sheet.
+    /// a random spin biased about the up axis. The hull it now holds gets a convex collider first, so the half
+    /// tumbles and lands instead of falling through the sheet.
     /// </summary>
     protected void Release(Rigidbody? holder, float side, SceneObject? hull)
     {
