@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnipRun.Game.Run;
 
 namespace SnipRun.Game.Content;
 
@@ -28,8 +29,39 @@ public sealed record PieceDesc(PieceKind Kind, float Length, float Width, float 
 /// <summary>The finish line: <see cref="Back"/> metres before the end of the last piece, <see cref="Depth"/> deep.</summary>
 public sealed record LevelEndDesc(float Back, float Depth);
 
+/// <summary>The obstacle classes a level file can place; the file names them in lower case.</summary>
+public enum ObstacleKind
+{
+    /// <summary>Cut once; both halves fly apart (<see cref="SimpleObstacle"/>).</summary>
+    Simple,
+
+    /// <summary>Held on one side; each cut throws the free half away (<see cref="NailObstacle"/>).</summary>
+    Nail,
+}
+
+/// <summary>
+/// One obstacle as read from a level file. <see cref="At"/> is the distance from the level's origin along the
+/// pieces, <see cref="X"/> the sideways offset from the sheet's centre line there. The body is
+/// <see cref="Width"/> across, <see cref="Depth"/> along the run and <see cref="Thickness"/> tall.
+/// </summary>
+public sealed record ObstacleDesc(
+    ObstacleKind Kind, ObstacleType Type, float At, float X, float Width, float Depth, float Thickness, Vector2 Force,
+    NailObstacle.HandSide? Hand = null)
+{
+    public string KindName => LevelFormat.ObstacleKindName(Kind);
+
+    public string TypeName => LevelFormat.ObstacleTypeName(Type);
+}
+
 /// <summary>One sub-level. <see cref="Start"/> is relative to the level's origin; none leaves the scissors at the origin.</summary>
-public sealed record LevelDesc(string Name, bool Looped, Vector3? Start, IReadOnlyList<PieceDesc> Pieces, LevelEndDesc End);
+public sealed record LevelDesc(string Name, bool Looped, Vector3? Start, IReadOnlyList<PieceDesc> Pieces, LevelEndDesc End)
+{
+    /// <summary>In file order; the same empty list when there are none, so levels without obstacles compare equal.</summary>
+    public IReadOnlyList<ObstacleDesc> Obstacles { get; init; } = Array.Empty<ObstacleDesc>();
+
+    /// <summary>Metres from the origin to the end of the last piece, along the run.</summary>
+    public float Length => Pieces.Sum(p => p.Length);
+}
 
 public sealed record ChapterDesc(string Name, IReadOnlyList<LevelDesc> Levels, string File);
 

@@ -4,11 +4,11 @@ using System.Text.Json;
 namespace SnipRun.Game.Content;
 
 /// <summary>Reads and checks one level file. A file with any problem yields no chapters, only its problems.</summary>
-internal static class LevelFileReader
+internal static partial class LevelFileReader
 {
     private static readonly string[] RootFields = ["format", "chapters"];
     private static readonly string[] ChapterFields = ["name", "levels"];
-    private static readonly string[] LevelFields = ["name", "looped", "start", "pieces", "end"];
+    private static readonly string[] LevelFields = ["name", "looped", "start", "pieces", "end", "obstacles"];
     private static readonly string[] EndFields = ["back", "depth"];
     private static readonly string[] VectorFields = ["x", "y", "z"];
     private static readonly string[][] PieceFields =
@@ -108,6 +108,7 @@ internal static class LevelFileReader
             : new LevelEndDesc(0f, LevelFormat.DefaultEndDepth);
 
         var pieces = new List<PieceDesc>();
+        var piecesRead = false;
         if (fields.Items("pieces", LevelFormat.MaxPiecesPerLevel, "piece") is { } items)
         {
             for (var i = 0; i < items.Length; i++)
@@ -115,8 +116,13 @@ internal static class LevelFileReader
                 if (ReadPiece(items[i], JsonFields.Index(fields.PathOf("pieces"), i), problems) is { } piece)
                     pieces.Add(piece);
             }
+            piecesRead = pieces.Count == items.Length;
         }
-        return name is null || end is null ? null : new LevelDesc(name, looped, start, pieces, end);
+        // Placing obstacles needs the whole run; with a broken piece only their own values are checked.
+        var obstacles = fields.TryGet("obstacles", out var obstaclesElement)
+            ? ReadObstacles(obstaclesElement, fields.PathOf("obstacles"), problems, piecesRead ? pieces : null)
+            : [];
+        return name is null || end is null ? null : new LevelDesc(name, looped, start, pieces, end) { Obstacles = obstacles };
     }
 
     private static PieceDesc? ReadPiece(JsonElement element, string path, FileProblems problems)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using SnipRun.Game.Run;
+
 namespace SnipRun.Game.Content;
 
 /// <summary>Limits and defaults of level files, as documented in docs/levels.md.</summary>
@@ -25,7 +28,32 @@ public static class LevelFormat
     public const float MaxEndDepth = 100f;
     public const float DefaultEndDepth = 1f;
 
+    public const int MaxObstaclesPerLevel = 500;
+    public const float MaxObstacleSize = 100f;
+    public const float MaxThickness = 10f;
+    public const float MaxForce = 50f;
+
+    /// <summary>Push of a released half when the file gives none: sideways, then up.</summary>
+    public static readonly Vector2 DefaultForce = new(2f, 3f);
+
     internal static readonly string[] KindNames = ["straight", "ramp", "shift"];
+    internal static readonly string[] ObstacleKindNames = ["simple", "nail"];
+
+    // Indexed by ObstacleType's value: Stiff = 0, Hard = 1, Normal = 2.
+    internal static readonly string[] ObstacleTypeNames = ["stiff", "hard", "normal"];
+    internal static readonly string[] HandNames = ["left", "right"];
 
     public static string KindName(PieceKind kind) => KindNames[(int)kind];
+
+    public static string ObstacleKindName(ObstacleKind kind) => ObstacleKindNames[(int)kind];
+
+    public static string ObstacleTypeName(ObstacleType type) => ObstacleTypeNames[(int)type];
+
+    /// <summary>Width, depth and thickness of an obstacle whose file leaves them out: each type has its own look.</summary>
+    public static Vector3 DefaultSize(ObstacleType type) => type switch
+    {
+        ObstacleType.Hard => new Vector3(2.5f, 0.4f, 1.5f),
+        ObstacleType.Stiff => new Vector3(2f, 0.6f, 0.5f),
+        _ => new Vector3(2.5f, 0.3f, 0.1f),
+    };
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
+using SnipRun.Game.Content.Obstacles;
 using SnipRun.Game.Levels;
 
 namespace SnipRun.Game.Content;
 
 /// <summary>
 /// Turns a level description into a level template: a <see cref="Level"/> root with its generation point,
-/// start point, pieces laid end to end and the level end after the last piece.
+/// start point, pieces laid end to end, the level end after the last piece and the obstacles on the pieces.
 /// </summary>
 public static class LevelTemplateBuilder
 {
@@ -33,6 +34,7 @@ public static class LevelTemplateBuilder
         }
 
         var container = new SceneObject("Pieces", root);
+        var built = new List<LevelPiece>(desc.Pieces.Count);
         LevelPiece? last = null;
         for (var i = 0; i < desc.Pieces.Count; i++)
         {
@@ -43,6 +45,7 @@ public static class LevelTemplateBuilder
             end.Transform.LocalPosition = pieceDesc.EndOffset;
             piece.endPoint = end.Transform;
             pieceBuilder.Build(pieceDesc, piece);
+            built.Add(piece);
             last = piece;
         }
         level.LayOutPieces();
@@ -54,6 +57,25 @@ public static class LevelTemplateBuilder
             levelEnd.Transform.LocalPosition = new Vector3(0f, 0f, -desc.End.Back);
             levelEnd.Transform.LocalScale = new Vector3(desc.Pieces[^1].Width, LevelEndHeight, desc.End.Depth);
         }
+        AddObstacles(desc, built);
         return level;
+    }
+
+    /// <summary>Each obstacle stands on the piece under it, so a later layout carries it along with the piece.</summary>
+    private static void AddObstacles(LevelDesc desc, List<LevelPiece> pieces)
+    {
+        if (desc.Obstacles.Count == 0)
+            return;
+        if (pieces.Count == 0)
+            throw new ArgumentException($"Level '{desc.Name}' has obstacles but no pieces to stand them on.", nameof(desc));
+        var templates = ObstacleTemplates.Current;
+        for (var i = 0; i < desc.Obstacles.Count; i++)
+        {
+            var obstacleDesc = desc.Obstacles[i];
+            var (index, _, offset) = LevelLayout.PieceAt(desc.Pieces, obstacleDesc.At);
+            var obstacle = templates.Create(obstacleDesc, pieces[index].Transform, seed: i);
+            obstacle.SceneObject.Name = $"Obstacle {i:00} {obstacleDesc.KindName} {obstacleDesc.TypeName}";
+            obstacle.Transform.LocalPosition = offset + new Vector3(obstacleDesc.X, 0f, 0f);
+        }
     }
 }

@@ -66,6 +66,62 @@ internal static class Shapes
         return Build("sphere", positions, normals, uvs, tris);
     }
 
+    /// <summary>
+    /// A closed cylinder along Y, centred on the origin: flat-shaded caps and a smooth side. The rim points are
+    /// computed once and shared by side and caps, so they match bit for bit (the slicer welds by position).
+    /// </summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        var h = height * 0.5f;
+        var rim = new Vector2[segments];
+        for (var s = 0; s < segments; s++)
+        {
+            var angle = MathF.Tau * s / segments;
+            rim[s] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        for (var s = 0; s <= segments; s++)
+        {
+            var c = rim[s % segments];
+            var n = new Vector3(c.X, 0f, c.Y);
+            foreach (var y in (ReadOnlySpan<float>)[-h, h])
+            {
+                positions.Add(new Vector3(c.X * radius, y, c.Y * radius));
+                normals.Add(n);
+                uvs.Add(new Vector2((float)s / segments, y > 0 ? 1f : 0f));
+            }
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            int a = s * 2, b = a + 1, c = a + 2, d = a + 3;
+            AddFacing(tris, positions, a, b, d, Outward(positions, a, d));
+            AddFacing(tris, positions, a, d, c, Outward(positions, a, d));
+        }
+        foreach (var y in (ReadOnlySpan<float>)[-h, h])
+        {
+            var up = new Vector3(0f, MathF.Sign(y), 0f);
+            var centre = positions.Count;
+            positions.Add(new Vector3(0f, y, 0f));
+            normals.Add(up);
+            uvs.Add(new Vector2(0.5f, 0.5f));
+            for (var s = 0; s < segments; s++)
+            {
+                var c = rim[s];
+                positions.Add(new Vector3(c.X * radius, y, c.Y * radius));
+                normals.Add(up);
+                uvs.Add((c + Vector2.One) * 0.5f);
+            }
+            for (var s = 0; s < segments; s++)
+                AddFacing(tris, positions, centre, centre + 1 + s, centre + 1 + (s + 1) % segments, up);
+        }
+        return Build("cylinder", positions, normals, uvs, tris);
+    }
+
+    private static Vector3 Outward(List<Vector3> p, int a, int b) => new((p[a].X + p[b].X) * 0.5f, 0f, (p[a].Z + p[b].Z) * 0.5f);
+
     /// <summary>A flat rectangle in the xz plane facing +Y.</summary>
     public static Mesh Plane(float width, float depth)
     {

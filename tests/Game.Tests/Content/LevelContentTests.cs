@@ -136,7 +136,8 @@ public sealed class LevelContentTests
         var world = QuietWorld();
         var loader = LevelContent.CreateLoader(LevelContent.BuildBank(LevelPack.LoadEmbedded()));
         loader.LoadLevel();
-        world.Run(20, 1f / 60f);
+        // Long enough for the obstacles' bodies to fall asleep: the solver's one-off bookkeeping for that allocates.
+        world.Run(120, 1f / 60f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Run(300, 1f / 60f);

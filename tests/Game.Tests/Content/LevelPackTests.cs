@@ -1,6 +1,7 @@
 using System.Text;
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
+using SnipRun.Game.Run;
 using static SnipRun.Game.Tests.Content.LevelFiles;
 
 namespace SnipRun.Game.Tests.Content;
@@ -19,7 +20,24 @@ public sealed class LevelPackTests
         Assert.Contains(levels, l => !l.Looped);
         Assert.All(levels, l => Assert.NotEmpty(l.Pieces));
         Assert.Equal(pack.Chapters.Select(c => c.File).Order(StringComparer.Ordinal), pack.Chapters.Select(c => c.File));
-        Assert.Equal("01-first-cuts.json", pack.Chapters[0].File);
+        Assert.Equal("01-snip-school.json", pack.Chapters[0].File);
+        Assert.Equal(["Snip School", "First Cuts", "Paper Hills"], pack.Chapters.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void TheFirstChapterTeachesOneKindOfObstacleAtATimeThenMixesThem()
+    {
+        var school = LevelPack.LoadEmbedded().Chapters[0].Levels;
+
+        Assert.Equal(4, school.Count);
+        Assert.All(school.Take(3), l => Assert.All(l.Obstacles, o => Assert.Equal(ObstacleKind.Simple, o.Kind)));
+        Assert.All(school[0].Obstacles, o => Assert.Equal(ObstacleType.Normal, o.Type));
+        Assert.All(school[1].Obstacles, o => Assert.Equal(ObstacleType.Hard, o.Type));
+        Assert.Contains(school[2].Obstacles, o => o.Type == ObstacleType.Stiff);
+        Assert.DoesNotContain(school[2].Obstacles, o => o.Type == ObstacleType.Hard);
+        Assert.Contains(school[3].Obstacles, o => o.Kind == ObstacleKind.Nail && o.Hand == NailObstacle.HandSide.Left);
+        Assert.Contains(school[3].Obstacles, o => o.Kind == ObstacleKind.Nail && o.Hand == NailObstacle.HandSide.Right);
+        Assert.Equal(3, school[3].Obstacles.Select(o => o.Type).Distinct().Count());
     }
 
     [Fact]
@@ -60,7 +78,7 @@ public sealed class LevelPackTests
         { File(Chapter("C", Level(name: ""))), "$.chapters[0].levels[0].name", "must not be empty" },
         { File(Chapter("C", Level(name: new string('n', 65)))), "$.chapters[0].levels[0].name", "at most 64 characters" },
         { WithLevelField("\"looped\": \"yes\""), "$.chapters[0].levels[0].looped", "must be true or false (got a string)" },
-        { WithLevelField("\"obstacles\": []"), "$.chapters[0].levels[0].obstacles", "unknown field 'obstacles' for a level" },
+        { WithLevelField("\"obstacles\": {}"), "$.chapters[0].levels[0].obstacles", "must be an array (got an object)" },
         { WithLevelField("\"start\": { \"x\": \"1\" }"), "$.chapters[0].levels[0].start.x", "must be a number (got a string)" },
         { WithLevelField("\"start\": { \"w\": 1 }"), "$.chapters[0].levels[0].start.w", "unknown field 'w' for a point" },
         { WithLevelField("\"start\": { \"z\": 20000 }"), "$.chapters[0].levels[0].start.z", "must be at most 10000 (got 20000)" },
@@ -100,6 +118,23 @@ public sealed class LevelPackTests
 
         Assert.Empty(pack.Chapters);
         Assert.Contains(pack.Errors, e => e.File == "bad.json" && e.Path == path && e.Reason.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheExampleInTheLevelFormatGuideLoads()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !System.IO.File.Exists(Path.Combine(dir.FullName, "docs", "levels.md")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+        var guide = System.IO.File.ReadAllText(Path.Combine(dir.FullName, "docs", "levels.md"));
+        var start = guide.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var example = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var pack = LevelPack.FromTexts([("example.json", example)]);
+
+        Assert.Empty(pack.Errors);
+        Assert.Equal(4, pack.Chapters.Single().Levels.Single().Obstacles.Count);
     }
 
     [Fact]
