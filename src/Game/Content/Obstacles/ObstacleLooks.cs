@@ -2,7 +2,7 @@ using System.Numerics;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Run;
-using Color = SnipRun.Engine.Rendering.Color;
+using Color = SnipRun.Engine.Mathematics.Color;
 
 namespace SnipRun.Game.Content.Obstacles;
 
