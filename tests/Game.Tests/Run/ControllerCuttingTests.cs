@@ -191,6 +191,29 @@ public sealed class ControllerCuttingTests
     }
 
     [Fact]
+    public void ANormalBreakSplitsARealObstacleIntoTwoReleasedHalves()
+    {
+        var rig = new ControllerRig();
+        rig.Begin();
+        var obstacle = ObstacleRig.Build<SimpleObstacle>(ObstacleType.Normal, new Vector3(2f, 1f, 0f),
+            rig.Position + new Vector3(0f, 0f, 1.3f));
+        obstacle.myCollider!.SceneObject.Layer = ControllerRig.ObstacleLayer;
+
+        // Checked in the frame of the cut, before the released halves have flown or spun.
+        for (var i = 0; i < 30 && rig.GoodCuts == 0; i++)
+            rig.Step();
+
+        Assert.Equal(1, rig.GoodCuts);
+        Assert.Equal(2, obstacle.hulls!.Length);
+        Assert.False(obstacle.rightHolder!.IsKinematic);
+        Assert.False(obstacle.leftHolder!.IsKinematic);
+        Assert.False(obstacle.myCollider.Enabled);
+        // The halves part at the scissors' plane, x = 0.
+        Assert.True(ObstacleRig.SpanX(obstacle.hulls[0]).Min > -0.01f);
+        Assert.True(ObstacleRig.SpanX(obstacle.hulls[1]).Max < 0.01f);
+    }
+
+    [Fact]
     public void AnObstacleWithTwoCollidersInTheSlabIsSplitOnce()
     {
         var rig = new ControllerRig();
