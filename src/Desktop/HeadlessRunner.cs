@@ -2,7 +2,9 @@ using System.Globalization;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Storage;
 using SnipRun.Game.Content;
+using SnipRun.Game.Content.Game;
 using SnipRun.Game.DataBank;
+using SnipRun.Game.Sdk;
 using SnipRun.Game.StateMachine;
 
 namespace SnipRun.Desktop;
@@ -13,6 +15,9 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / 60f;
     public const int DefaultFrames = 600;
 
+    /// <summary>Frames the autopilot gets for each level before the run counts as stuck.</summary>
+    public const int FramesPerLevel = 60 * 90;
+
     public static int Run(CommandLine line, TextWriter output)
     {
         var world = new World();
@@ -21,24 +26,55 @@ public static class HeadlessRunner
         {
             var folder = DataFolder.Resolve(line.DataDir);
             world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
+            Trevik.Instance.UseDataFolder(folder);
         }
 
-        var graph = GameScenes.RegisterAll(world);
-        var changes = 0;
-        EventProvider<StateTransition>.RegisterEvent("On" + graph.Description.Name + "Transition", _ => changes++);
-        if (world.Scenes.Find(line.Scene ?? GameScenes.Default) is null)
+        var content = GameScenes.RegisterAll(world, line.LevelsDir);
+        var scene = line.Scene ?? GameScenes.Default;
+        if (world.Scenes.Find(scene) is null)
         {
-            output.WriteLine($"unknown scene '{line.Scene}'");
+            output.WriteLine($"unknown scene '{scene}'");
             return Program.ExitUsage;
         }
-        world.Scenes.Load(line.Scene ?? GameScenes.Default);
+        var changes = 0;
+        EventProvider<StateTransition>.RegisterEvent("On" + content.Graph.Description.Name + "Transition", _ => changes++);
+        world.Scenes.Load(scene);
 
-        world.Run(line.Frames ?? DefaultFrames, FrameTime);
+        int code;
+        if (line.Autoplay)
+        {
+            code = Autoplay(world, line, output);
+        }
+        else
+        {
+            world.Run(line.Frames ?? DefaultFrames, FrameTime);
+            var state = content.Graph.Description.Runner?.CurrentState?.Name ?? "none";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, state changes {changes}, final state {state}"));
+            code = Program.ExitOk;
+        }
         world.Shutdown();
-
-        var state = graph.Description.Runner?.CurrentState?.Name ?? "none";
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, state changes {changes}, final state {state}"));
-        return world.Logger.ErrorCount == 0 ? Program.ExitOk : Program.ExitFailure;
+        return code != Program.ExitOk ? code : world.Logger.ErrorCount == 0 ? Program.ExitOk : Program.ExitFailure;
     }
+
+    /// <summary>The autopilot plays until it has won the levels asked for, or runs out of frames.</summary>
+    private static int Autoplay(World world, CommandLine line, TextWriter output)
+    {
+        var director = world.FindFirstActive<RunDirector>();
+        if (director is null)
+        {
+            output.WriteLine("--autoplay needs the game scene");
+            return Program.ExitUsage;
+        }
+        var levels = line.LevelsToPlay ?? 1;
+        var maxFrames = line.Frames ?? levels * FramesPerLevel;
+        world.InputSource = new Autopilot(director, line.Seed);
+        while (director.LevelsWon < levels && world.Time.FrameCount < maxFrames)
+            world.Step(FrameTime);
+        output.WriteLine(Summary(world, director));
+        return director.LevelsWon >= levels ? Program.ExitOk : Program.ExitFailure;
+    }
+
+    public static string Summary(World world, RunDirector director) => string.Create(CultureInfo.InvariantCulture,
+        $"levels won {director.LevelsWon}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.BadCuts}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
 }

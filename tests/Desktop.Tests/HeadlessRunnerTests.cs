@@ -15,10 +15,10 @@ public sealed class HeadlessRunnerTests
     [Fact]
     public void StepsTheStateGraphAndPrintsOneSummaryLine()
     {
-        var line = Run("--frames", "600");
+        var line = Run("--scene", "flow", "--frames", "600");
         // Menu for 1 s, a 4 s run, 1.5 s of result, then the next run.
         Assert.Equal("frames 600, simulated 10.00 s, state changes 3, final state InGame", line);
-        Assert.Equal(line, Run("--frames", "600"));
+        Assert.Equal(line, Run("--scene", "flow", "--frames", "600"));
     }
 
     [Fact]

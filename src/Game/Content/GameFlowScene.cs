@@ -5,12 +5,12 @@ using static SnipRun.Game.StateMachine.StateTransitionManager;
 namespace SnipRun.Game.Content;
 
 /// <summary>
-/// The game's state graph in a scene: the machine, the state switcher and a paced loop through the states.
-/// The pacing stands in for play until the run itself moves the states.
+/// The game's state graph alone in a scene: the machine, the state switcher and a paced loop through the
+/// states. A quick check of the flow and its broadcasts without any of the run.
 /// </summary>
 public static class GameFlowScene
 {
-    public const string Name = "game";
+    public const string Name = "flow";
 
     /// <summary>Seconds spent in each state before the pacer asks for the next one.</summary>
     public const float MenuSeconds = 1f;

@@ -1,4 +1,5 @@
 using SnipRun.Engine.Core;
+using SnipRun.Game.Content.Game;
 using SnipRun.Game.StateMachine;
 
 namespace SnipRun.Game.Content;
@@ -6,14 +7,15 @@ namespace SnipRun.Game.Content;
 /// <summary>Every scene the game can open, registered the same way for the window and for headless runs.</summary>
 public static class GameScenes
 {
-    public const string Default = GameFlowScene.Name;
+    public const string Default = GameScene.Name;
 
-    /// <summary>Registers the scenes and returns the game's state graph, which lives for the whole process.</summary>
-    public static GameStateGraph RegisterAll(World world)
+    /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
+    public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
     {
         var graph = GameStates.Create();
+        var content = GameScene.Register(world, graph, levelsDir);
         GameFlowScene.Register(world, graph);
         ShowcaseScene.Register(world);
-        return graph;
+        return content;
     }
 }

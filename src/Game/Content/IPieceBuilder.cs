@@ -11,6 +11,9 @@ namespace SnipRun.Game.Content;
 public interface IPieceBuilder
 {
     void Build(PieceDesc desc, LevelPiece piece);
+
+    /// <summary>Dresses the level end, a unit volume scaled to the finish; nothing by default.</summary>
+    void BuildLevelEnd(SceneObject levelEnd) { }
 }
 
 /// <summary>Until meshes exist: an empty "Body" object centred on the piece and scaled to its size.</summary>

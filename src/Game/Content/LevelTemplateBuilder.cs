@@ -56,6 +56,12 @@ public static class LevelTemplateBuilder
             var levelEnd = new SceneObject("Level End", last.endPoint!.SceneObject) { Tag = LevelEndTag };
             levelEnd.Transform.LocalPosition = new Vector3(0f, 0f, -desc.End.Back);
             levelEnd.Transform.LocalScale = new Vector3(desc.Pieces[^1].Width, LevelEndHeight, desc.End.Depth);
+            // A unit box scaled to the volume, reaching back from its place so the finish stays on the sheet.
+            var finish = levelEnd.AddComponent<Engine.Physics.BoxCollider>();
+            finish.IsTrigger = true;
+            finish.Size = Vector3.One;
+            finish.Center = new Vector3(0f, 0.5f, -0.5f);
+            pieceBuilder.BuildLevelEnd(levelEnd);
         }
         AddObstacles(desc, built);
         return level;

@@ -105,8 +105,9 @@ public static class UnitConversion
         return buffer.ToString();
     }
 
-    // The shared buffer lives in the world, like every other piece of mutable state.
-    private static FormattingScratch Scratch => World.Current.GetService<FormattingScratch>();
+    // The shared buffer lives in the world, like every other piece of mutable state; formatting outside a
+    // world still works, with a buffer of its own.
+    private static FormattingScratch Scratch => World.CurrentOrNull?.GetService<FormattingScratch>() ?? new FormattingScratch();
 }
 
 /// <summary>The world's reusable formatting buffer and the last unit suffix chosen.</summary>

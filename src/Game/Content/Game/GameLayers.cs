@@ -6,10 +6,10 @@ public static class GameLayers
     public const int Default = 0;
 
     /// <summary>The trail, drawn only by the cut-mask cameras.</summary>
-    public const int Trail = 9;
+    public const int Trail = 11;
 
     /// <summary>The scissors' own trigger body.</summary>
-    public const int Scissors = 10;
+    public const int Scissors = 12;
 
     public const int TrailMask = 1 << Trail;
 }

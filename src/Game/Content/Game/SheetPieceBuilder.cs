@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
+using SnipRun.Engine.Physics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Levels;
 
@@ -9,7 +10,7 @@ namespace SnipRun.Game.Content.Game;
 /// Makes each level piece a slab of paper: a top that runs from the piece's start to its end (rising for a
 /// ramp, sliding sideways for a shift) with thin edges, drawn with the cut-mask material so the trail opens it.
 /// </summary>
-public sealed class SheetPieceBuilder(Material paper) : IPieceBuilder
+public sealed class SheetPieceBuilder(Material paper, Material finish) : IPieceBuilder
 {
     public const float Thickness = 0.04f;
 
@@ -20,6 +21,21 @@ public sealed class SheetPieceBuilder(Material paper) : IPieceBuilder
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Material = paper;
         piece.meshRenderer = new MaterialSurface(paper);
+        // The sheet is solid: cut halves land on it.
+        var solid = body.AddComponent<BoxCollider>();
+        var size = new Vector3(desc.Width + MathF.Abs(desc.Offset), Thickness + MathF.Abs(desc.Rise), desc.Length);
+        solid.Size = size;
+        solid.Center = new Vector3(desc.Offset * 0.5f, desc.Rise * 0.5f - Thickness * 0.5f, desc.Length * 0.5f);
+    }
+
+    /// <summary>A green band across the sheet where the finish volume begins to count.</summary>
+    public void BuildLevelEnd(SceneObject levelEnd)
+    {
+        var band = new SceneObject("Finish Band", levelEnd);
+        // Local units are the finish's own scale: one across, one up, one deep (reaching back).
+        band.Transform.LocalPosition = new Vector3(0f, 0.004f, -0.5f);
+        band.AddComponent<MeshFilter>().Mesh = Shapes.Box(new Vector3(1f, 0.006f, 1f));
+        band.AddComponent<MeshRenderer>().Material = finish;
     }
 
     /// <summary>A slab whose top goes from (±w/2, 0, 0) to (offset ± w/2, rise, length), clockwise front faces.</summary>

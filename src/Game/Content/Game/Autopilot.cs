@@ -1,0 +1,124 @@
+using System.Numerics;
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Inputs;
+using SnipRun.Engine.Mathematics;
+using SnipRun.Game.Run;
+using static SnipRun.Game.StateMachine.StateTransitionManager;
+
+namespace SnipRun.Game.Content.Game;
+
+/// <summary>
+/// Plays the game through the same pointer a player uses: taps to start and to go on after a win, and during a
+/// run holds the pointer and drags it sideways, toward the next obstacle worth cutting and away from stiff ones.
+/// Seeded, and reads only the simulated world, so the same seed plays the same game.
+/// </summary>
+public sealed class Autopilot : IInputSource
+{
+    public const float LookAhead = 9f;
+
+    /// <summary>Most of a screen width the pointer moves in one frame, so the drag looks like a hand's.</summary>
+    public const float MaxDragPerFrame = 0.04f;
+
+    private readonly RunDirector director;
+    private readonly Rng rng;
+    private readonly int width;
+    private readonly int height;
+    private readonly List<Obstacle> obstacles = [];
+    private Vector2 pointer;
+    private bool held;
+    private int tapCooldown;
+
+    public Autopilot(RunDirector director, int seed, int screenWidth = 540, int screenHeight = 960)
+    {
+        this.director = director;
+        rng = new Rng(seed);
+        width = screenWidth;
+        height = screenHeight;
+        pointer = new Vector2(width * 0.5f, height * 0.7f);
+    }
+
+    public void Fill(InputState state, float unscaledDt)
+    {
+        var writer = state.Writer;
+        writer.SetScreenSize(width, height);
+        if (director.Current == States.InGame)
+            Steer();
+        else
+            Tap();
+        writer.SetPointer(held, pointer);
+    }
+
+    private void Tap()
+    {
+        // Press for one frame, then wait a moment before the next press.
+        if (held)
+        {
+            held = false;
+            tapCooldown = 20 + rng.Range(0, 20);
+            return;
+        }
+        if (tapCooldown > 0)
+        {
+            tapCooldown--;
+            return;
+        }
+        held = true;
+        pointer = new Vector2(width * 0.5f, height * 0.7f);
+    }
+
+    private void Steer()
+    {
+        held = true;
+        var controller = director.controller;
+        if (controller is null || !controller.IsAlive)
+            return;
+        var position = controller.Transform.Position;
+        var target = ChooseLane(position, controller.xLimits);
+        // The controller moves its target x by the drag's share of the screen width times its sensitivity.
+        var wanted = (target - controller.currentXPos) / MathF.Max(controller.sensitivity, 1e-3f);
+        var step = Math.Clamp(wanted, -MaxDragPerFrame, MaxDragPerFrame);
+        pointer.X += step * width;
+    }
+
+    /// <summary>The x to aim for: the nearest cuttable obstacle ahead, shifted off any stiff one in the way.</summary>
+    private float ChooseLane(Vector3 position, Vector2 limits)
+    {
+        director.World.FindAllActive(obstacles);
+        Obstacle? goal = null;
+        var goalDistance = float.MaxValue;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var ahead = o.Transform.Position.Z - position.Z;
+            if (ahead < 0.3f || ahead > LookAhead || o.type == ObstacleType.Stiff || !IsStanding(o))
+                continue;
+            if (ahead < goalDistance)
+            {
+                goal = o;
+                goalDistance = ahead;
+            }
+        }
+        var target = goal?.Transform.Position.X ?? 0f;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var ahead = o.Transform.Position.Z - position.Z;
+            if (o.type != ObstacleType.Stiff || ahead < 0f || ahead > LookAhead * 0.6f || !IsStanding(o))
+                continue;
+            var x = o.Transform.Position.X;
+            var clearance = HalfWidth(o) + 0.45f;
+            if (MathF.Abs(target - x) < clearance)
+            {
+                var left = x - clearance;
+                var right = x + clearance;
+                target = left - limits.X > limits.Y - right ? left : right;
+            }
+        }
+        return Math.Clamp(target, limits.X, limits.Y);
+    }
+
+    private static bool IsStanding(Obstacle o) => o.myCollider is { IsAlive: true, Enabled: true };
+
+    private static float HalfWidth(Obstacle o) =>
+        o.myCollider is { } c ? MathF.Max((c.Bounds.Max.X - c.Bounds.Min.X) * 0.5f, 0.2f) : 0.5f;
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Rendering;
+using SnipRun.Game.DataBank;
+using SnipRun.Game.Feedback;
+using SnipRun.Game.Levels;
+using SnipRun.Game.Content.Obstacles;
+using SnipRun.Game.Monetisation;
+using SnipRun.Game.Run;
+using SnipRun.Game.Scoring;
+using SnipRun.Game.StateMachine;
+
+namespace SnipRun.Game.Content.Game;
+
+/// <summary>
+/// The game scene: the sheet laid out from the current level, the scissors and their trail, the mask cameras
+/// that open the slit, the camera rig, the gauge and its HUD, and the state graph wired to all of them.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+    public const int MaskSize = 512;
+    public const float MaskHalfSize = 14f;
+
+    /// <summary>Process-wide content the scene is built from: the level bank and its templates, the materials.</summary>
+    public sealed class Content(GameStateGraph graph, LevelsBank bank, Palette palette, CutEvents events)
+    {
+        public GameStateGraph Graph { get; } = graph;
+        public LevelsBank Bank { get; } = bank;
+        public Palette Palette { get; } = palette;
+        public CutEvents Events { get; } = events;
+    }
+
+    public sealed record CutEvents(Event Good, Event Continue, Event Bad, BoolEvent Fury);
+
+    /// <summary>Loads the level pack (from <paramref name="levelsDir"/> when given) and registers the scene.</summary>
+    public static Content Register(World world, GameStateGraph graph, string? levelsDir)
+    {
+        var palette = new Palette(world.Rendering);
+        var pack = LevelContent.LoadPack(levelsDir);
+        var bank = LevelContent.BuildBank(pack, new SheetPieceBuilder(palette.Paper, palette.Finish));
+        var events = new CutEvents(
+            DataAsset.Create<Event>("onGoodCutting"),
+            DataAsset.Create<Event>("onContinueCutting"),
+            DataAsset.Create<Event>("onBadCutting"),
+            DataAsset.Create<BoolEvent>("onFuryMode"));
+        var content = new Content(graph, bank, palette, events);
+        world.Scenes.Register(Name, _ => Build(content));
+        return content;
+    }
+
+    public static RunDirector Build(Content content)
+    {
+        var world = World.Current;
+        var palette = content.Palette;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Mathx.Euler(new Vector3(55f, -30f, 0f));
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.95f;
+
+        var table = new SceneObject("Table");
+        table.Transform.Position = new Vector3(0f, -0.3f, 60f);
+        table.AddComponent<MeshFilter>().Mesh = Shapes.Box(new Vector3(60f, 0.5f, 160f));
+        table.AddComponent<MeshRenderer>().Material = palette.Table;
+
+        var loader = LevelContent.CreateLoader(content.Bank);
+        var scissors = ScissorsModel.Build(palette);
+        var (clipper, blackWhite) = MaskCameras(scissors.Root.Transform);
+        var rig = CameraRig.Build(scissors.Root.Transform, world.Rendering);
+        var hud = Hud.Build();
+
+        var managers = new SceneObject("Managers");
+        var gauge = managers.AddComponent<MultiplicatorSystem>();
+        ConfigureGauge(gauge, hud, content.Events.Fury);
+        var analytics = managers.AddComponent<EventsBuffer>();
+        analytics.levelsBank = content.Bank;
+
+        var controller = scissors.Root.AddComponent<Controller>();
+        controller.levelsBank = content.Bank;
+        controller.scissor1 = scissors.Blade1;
+        controller.scissor2 = scissors.Blade2;
+        controller.scissorsEnd = scissors.Tips;
+        controller.clipperTexCam = clipper;
+        controller.blackWhiteTexCam = blackWhite;
+        controller.staticClipperTemplate = StaticClipperTemplate(palette);
+        controller.clipperMeshGenerator = scissors.TrailOrigin;
+        controller.meshGenerators = [scissors.Trail];
+        controller.onGoodCutting = content.Events.Good;
+        controller.onContinueCutting = content.Events.Continue;
+        controller.onBadCutting = content.Events.Bad;
+        controller.speedCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        controller.obstaclesLayer = 1 << ObstacleTemplates.ObstacleLayer;
+        controller.furyFXs = [FuryParticles(scissors.Root)];
+
+        // Cuts feed the gauge; its fury switches the scissors and widens the view.
+        Listen(managers, content.Events.Good, gauge.Increment);
+        Listen(managers, content.Events.Bad, gauge.Decrement);
+        Listen(managers, content.Events.Continue, () => gauge.Increment(0.35f));
+        var fury = managers.AddComponent<BoolEventListener>();
+        fury.m_event = content.Events.Fury;
+        fury.OnInvoked.AddPersistent(controller.FuryMode);
+        fury.OnInvoked.AddPersistent(rig.Fov.FuryModeTrigger);
+
+        var flow = new SceneObject("Game Flow");
+        var machine = flow.AddComponent<StateMachineManager>();
+        machine.description = content.Graph.Description;
+        var switcher = flow.AddComponent<StateTransitionManager>();
+        switcher.stateMachineManager = machine;
+        switcher.statesBank = content.Graph.Bank;
+
+        var director = flow.AddComponent<RunDirector>();
+        director.controller = controller;
+        director.loader = loader;
+        director.gauge = gauge;
+        director.analytics = analytics;
+        director.cameras = rig.Switcher;
+        director.hud = hud;
+        director.switcher = switcher;
+        director.states = content.Graph.Bank;
+        director.events = content.Events;
+        OnEnter(flow, content.Graph.Bank.menuState, director.EnterMenu);
+        OnEnter(flow, content.Graph.Bank.inGameState, director.EnterRun);
+        OnEnter(flow, content.Graph.Bank.winState, director.EnterWin);
+        OnEnter(flow, content.Graph.Bank.failState, director.EnterFail);
+        return director;
+    }
+
+    private static (Camera Clipper, Camera BlackWhite) MaskCameras(Transform follow)
+    {
+        Camera Make(string name, int size)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Rotation = Mathx.Euler(new Vector3(90f, 0f, 0f));
+            var follower = obj.AddComponent<FollowPosition>();
+            follower.target = follow;
+            // Straight above, a little ahead, so the slit is open wherever the view can see it.
+            follower.offset = new Vector3(0f, 20f, 4f);
+            follower.rate = 1000f;
+            var camera = obj.AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = MaskHalfSize;
+            camera.TargetTexture = new RenderTexture(size, size) { Name = name };
+            camera.BackgroundColor = Color.Black;
+            camera.CullingMask = GameLayers.TrailMask;
+            camera.Depth = -10f;
+            return camera;
+        }
+
+        return (Make("Clipper Camera", MaskSize), Make("Black White Camera", MaskSize / 2));
+    }
+
+    private static void ConfigureGauge(MultiplicatorSystem gauge, Hud.Parts hud, BoolEvent fury)
+    {
+        gauge.fillImage = hud.GaugeFill;
+        gauge.multiplicatorText = hud.Multiplier;
+        gauge.onFuryMode = fury;
+        gauge.incrementValue = 14f;
+        gauge.decrementValue = 30f;
+        gauge.decrementOverTimeSpeed = 6f;
+        gauge.allMultiplicatorsDatas =
+        [
+            new() { multiplicatorValue = 1, fillAmountTarget = 0f },
+            new() { multiplicatorValue = 2, fillAmountTarget = 0.25f },
+            new() { multiplicatorValue = 3, fillAmountTarget = 0.5f },
+            new() { multiplicatorValue = 4, fillAmountTarget = 0.75f },
+            new() { multiplicatorValue = 5, fillAmountTarget = 0.98f },
+        ];
+        gauge.colorGradient = new Gradient(Hud.GaugeFront, new Color(1f, 0.3f, 0.25f));
+        gauge.factorOverTime = Curve.Linear(0f, 1f, 1f, 0.6f);
+    }
+
+    private static ParticleSystem FuryParticles(SceneObject scissors)
+    {
+        var obj = new SceneObject("Fury Sparks", scissors);
+        obj.Transform.LocalPosition = new Vector3(0f, 0.2f, 0.9f);
+        var fx = obj.AddComponent<ParticleSystem>();
+        fx.RateOverTime = 60f;
+        fx.StartLifetime = 0.45f;
+        fx.StartSpeed = 2.5f;
+        fx.StartSize = 0.08f;
+        fx.StartColor = new Color(1f, 0.55f, 0.15f);
+        fx.GravityModifier = 0.6f;
+        fx.PlayOnAwake = false;
+        return fx;
+    }
+
+    private static SceneObject StaticClipperTemplate(Palette palette)
+    {
+        // A bent staple left where a stiff obstacle jammed the blades.
+        var template = SceneObject.CreateTemplate("Jam Mark");
+        var mark = new SceneObject("Mark", template);
+        mark.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.4f);
+        mark.AddComponent<MeshFilter>().Mesh = Shapes.Box(new Vector3(0.5f, 0.02f, 0.08f));
+        mark.AddComponent<MeshRenderer>().Material = palette.LitColor(new Color(0.85f, 0.2f, 0.2f), "Jam Mark");
+        return template;
+    }
+
+    private static void Listen(SceneObject host, Event asset, Action action)
+    {
+        var listener = host.AddComponent<EventListener>();
+        listener.m_event = asset;
+        listener.OnInvoked.AddPersistent(action);
+    }
+
+    private static void OnEnter(SceneObject host, State? state, Action action)
+    {
+        var listener = new SceneObject(state?.Name + " Listener", host).AddComponent<StateEventListener>();
+        listener.state = state;
+        listener.onEnterState.AddPersistent(action);
+    }
+}

@@ -1,0 +1,141 @@
+using SnipRun.Engine.Core;
+using SnipRun.Engine.Inputs;
+using SnipRun.Engine.Mathematics;
+using SnipRun.Game.Feedback;
+using SnipRun.Game.Levels;
+using SnipRun.Game.Monetisation;
+using SnipRun.Game.Run;
+using SnipRun.Game.Scoring;
+using SnipRun.Game.StateMachine;
+using static SnipRun.Game.StateMachine.StateTransitionManager;
+
+namespace SnipRun.Game.Content.Game;
+
+/// <summary>
+/// What each game state does in this scene, and the presses between them: a press in the menu starts the run,
+/// touching the level end wins, and a press on the win screen brings up the next level.
+/// </summary>
+public sealed class RunDirector : Behaviour
+{
+    public const string StartHint = "Tap to start";
+    public const string WinHint = "Level complete! Tap for the next level";
+
+    /// <summary>A press this soon after a result screen appears is ignored, so a held drag does not skip it.</summary>
+    public const float ResultPause = 0.6f;
+
+    public Controller? controller;
+    public LevelLoader? loader;
+    public MultiplicatorSystem? gauge;
+    public EventsBuffer? analytics;
+    public MixingCameraController? cameras;
+    public Hud.Parts? hud;
+    public StateTransitionManager? switcher;
+    public StatesBank states;
+    public GameScene.CutEvents? events;
+
+    private States current = States.Menu;
+    private float stateTime;
+
+    public States Current => current;
+
+    public int LevelsWon { get; private set; }
+    public int GoodCuts { get; private set; }
+    public int BadCuts { get; private set; }
+    public int HardCuts { get; private set; }
+
+    private bool wasOnHard;
+
+    protected override void OnEnable()
+    {
+        if (events is null)
+            return;
+        events.Good.OnInvoked += CountGood;
+        events.Bad.OnInvoked += CountBad;
+    }
+
+    protected override void OnDisable()
+    {
+        if (events is null)
+            return;
+        events.Good.OnInvoked -= CountGood;
+        events.Bad.OnInvoked -= CountBad;
+    }
+
+    private void CountGood() => GoodCuts++;
+
+    private void CountBad() => BadCuts++;
+
+    public void EnterMenu()
+    {
+        Enter(States.Menu);
+        loader?.LoadLevel();
+        controller?.Init();
+        gauge?.Init();
+        cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
+        SetHint(StartHint);
+        if (hud is not null && loader?.levelsBank is { } bank)
+            hud.LevelLabel.Value = "Level " + (bank.CurrentLevelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void EnterRun()
+    {
+        Enter(States.InGame);
+        controller?.StartRun();
+        analytics?.TrackLevelStart();
+        cameras?.SetCamera(CameraRig.GameView, 1f, Ease.InOutSine);
+        SetHint("");
+    }
+
+    public void EnterWin()
+    {
+        Enter(States.Win);
+        LevelsWon++;
+        controller?.FinishRun();
+        analytics?.TrackLevelEnd(true);
+        loader?.IncrementLevelID();
+        cameras?.SetCamera(CameraRig.OverviewView, 1.5f, Ease.InOutSine);
+        SetHint(WinHint);
+    }
+
+    public void EnterFail()
+    {
+        Enter(States.Fail);
+        controller?.FinishRun();
+        analytics?.TrackLevelEnd(false);
+        SetHint("Tap to try again");
+    }
+
+    protected override void Update()
+    {
+        stateTime += Engine.Timing.Time.DeltaTime;
+        if (controller is not null)
+        {
+            if (controller.onHardObstacle && !wasOnHard)
+                HardCuts++;
+            wasOnHard = controller.onHardObstacle;
+        }
+        if (!Input.PointerDown || World.Ui.IsPointerOverUi())
+            return;
+        switch (current)
+        {
+            case States.Menu:
+                switcher?.SetState(States.InGame);
+                break;
+            case States.Win or States.Fail when stateTime >= ResultPause:
+                switcher?.SetState(States.Menu);
+                break;
+        }
+    }
+
+    private void Enter(States state)
+    {
+        current = state;
+        stateTime = 0f;
+    }
+
+    private void SetHint(string text)
+    {
+        if (hud is not null)
+            hud.Hint.Value = text;
+    }
+}
