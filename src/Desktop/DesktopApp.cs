@@ -39,7 +39,7 @@ internal sealed class DesktopApp
         var world = new World();
         var folder = DataFolder.Resolve(options.DataDir);
         world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
-        GameScenes.RegisterAll(world);
+        GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)
         {
             output.WriteLine($"unknown scene '{scene}'");
@@ -66,6 +66,9 @@ internal sealed class DesktopApp
         try
         {
             world.Scenes.Load(scene);
+            // The autopilot plays through the same pointer, in place of the mouse and keys.
+            if (options.Autoplay && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
+                world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var code = bench ? Bench(world, renderer) : Play(world, renderer);
             world.Shutdown();
             return code;

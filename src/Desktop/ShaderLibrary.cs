@@ -50,7 +50,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         [
             ("_Color", UniformKind.Vector, White),
             (BuiltinShaders.ClipperCameraPosition, UniformKind.Vector, Vector4.Zero),
-            (BuiltinShaders.ClipperCameraSize, UniformKind.Vector, Vector4.One),
+            (BuiltinShaders.ClipperCameraSize, UniformKind.Float, Vector4.One),
         ]),
         new(BuiltinShaders.Vignette, null, "vignette.fs", [],
         [

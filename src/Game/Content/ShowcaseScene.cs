@@ -19,7 +19,7 @@ public static class ShowcaseScene
     /// <summary>Layer drawn only by the mask camera.</summary>
     public const int MaskLayer = 8;
 
-    public const int MaskWidth = 256;
+    public const int MaskWidth = 512;
     public const int MaskHeight = 512;
 
     /// <summary>Height of the sheet's surface; the table lies below it.</summary>
@@ -222,7 +222,7 @@ public sealed class ClipperPublisher : Behaviour
         var p = Transform.Position;
         Shader.SetGlobalTexture(textureId, camera.TargetTexture);
         Shader.SetGlobalVector(positionId, new Vector4(p, 0f));
-        Shader.SetGlobalVector(sizeId, new Vector4(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize, 0f, 0f));
+        Shader.SetGlobalFloat(sizeId, camera.OrthographicSize);
     }
 }
 

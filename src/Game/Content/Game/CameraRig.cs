@@ -28,7 +28,7 @@ public static class CameraRig
         var mixerObject = new SceneObject("Mixing Camera", root);
         var mixer = mixerObject.AddComponent<MixingCamera>();
         AddView(mixerObject, "Overview", new Vector3(0f, 7f, -5.5f), new Vector3(0f, 0f, 5f), 55f);
-        var game = AddView(mixerObject, "Game View", new Vector3(0f, 3.4f, -4.4f), new Vector3(0f, 0f, 3.2f), 58f);
+        var game = AddView(mixerObject, "Game View", new Vector3(-1.5f, 2.6f, -3.4f), new Vector3(0f, 0.1f, 2.6f), 58f);
         AddView(mixerObject, "Stiff View", new Vector3(1.6f, 1.6f, -2.4f), new Vector3(0f, 0.3f, 1.2f), 55f);
         AddView(mixerObject, "Hard Cut View", new Vector3(-2.6f, 1.8f, -1.6f), new Vector3(0f, 0.2f, 1.4f), 52f);
         game.Noise.AmplitudeGain = 0.15f;

@@ -50,9 +50,12 @@ public static class ScissorsModel
     private static SceneObject Blade(SceneObject root, string name, Palette palette, float side)
     {
         var pivot = new SceneObject(name, root);
-        var blade = Part(pivot, "Blade", Shapes.Box(new Vector3(0.05f, 0.12f, BladeLength)), palette.Steel,
-            new Vector3(0.03f * side, 0f, BladeLength * 0.5f));
-        blade.Transform.LocalScale = Vector3.One;
+        // Each blade's cutting edge lies on the pivot line; its back rises away from the sheet on its own side.
+        Part(pivot, "Blade", Shapes.Box(new Vector3(0.045f, 0.2f, BladeLength)), palette.Steel,
+            new Vector3(0.025f * side, 0.1f * side, BladeLength * 0.5f));
+        var tip = Part(pivot, "Tip", Shapes.Box(new Vector3(0.045f, 0.14f, 0.14f)), palette.Steel,
+            new Vector3(0.025f * side, 0.05f * side, BladeLength + 0.02f));
+        tip.Transform.LocalRotation = Mathx.Euler(new Vector3(45f, 0f, 0f));
         Part(pivot, "Shank", Shapes.Box(new Vector3(0.06f, 0.1f, 0.55f)), palette.Handle,
             new Vector3(0.03f * side, 0.12f * side, -0.3f));
 
