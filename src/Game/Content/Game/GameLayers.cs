@@ -11,5 +11,8 @@ public static class GameLayers
     /// <summary>The scissors' own trigger body.</summary>
     public const int Scissors = 12;
 
+    /// <summary>The paper pieces, which the scissors ride on.</summary>
+    public const int Sheet = 13;
+
     public const int TrailMask = 1 << Trail;
 }

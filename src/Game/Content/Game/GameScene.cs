@@ -78,6 +78,7 @@ public static class GameScene
         analytics.levelsBank = content.Bank;
 
         var controller = scissors.Root.AddComponent<Controller>();
+        scissors.Root.AddComponent<SheetFollower>();
         controller.levelsBank = content.Bank;
         controller.scissor1 = scissors.Blade1;
         controller.scissor2 = scissors.Blade2;

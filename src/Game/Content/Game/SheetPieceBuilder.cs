@@ -16,16 +16,14 @@ public sealed class SheetPieceBuilder(Material paper, Material finish) : IPieceB
 
     public void Build(PieceDesc desc, LevelPiece piece)
     {
-        var body = new SceneObject("Sheet", piece.SceneObject);
-        body.AddComponent<MeshFilter>().Mesh = Slab(desc.Width, desc.EndOffset);
+        var body = new SceneObject("Sheet", piece.SceneObject) { Layer = GameLayers.Sheet };
+        var slab = Slab(desc.Width, desc.EndOffset);
+        body.AddComponent<MeshFilter>().Mesh = slab;
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Material = paper;
         piece.meshRenderer = new MaterialSurface(paper);
-        // The sheet is solid: cut halves land on it.
-        var solid = body.AddComponent<BoxCollider>();
-        var size = new Vector3(desc.Width + MathF.Abs(desc.Offset), Thickness + MathF.Abs(desc.Rise), desc.Length);
-        solid.Size = size;
-        solid.Center = new Vector3(desc.Offset * 0.5f, desc.Rise * 0.5f - Thickness * 0.5f, desc.Length * 0.5f);
+        // The sheet is solid, slopes included: cut halves land on it and the scissors ride on it.
+        body.AddComponent<MeshCollider>().Points = [.. slab.Vertices];
     }
 
     /// <summary>A green band across the sheet where the finish volume begins to count.</summary>
