@@ -24,8 +24,11 @@ public static class GameScene
     public const float MaskHalfSize = 14f;
 
     /// <summary>Process-wide content the scene is built from: the level bank and its templates, the materials.</summary>
-    public sealed class Content(GameStateGraph graph, LevelsBank bank, Palette palette, CutEvents events)
+    public sealed class Content(GameStateGraph graph, LevelsBank bank, Palette palette, CutEvents events, MoneyData money, GameSounds sounds)
     {
+        public MoneyData Money { get; } = money;
+        public IntData MoneyLabel { get; } = DataAsset.Create<IntData>(money.Name);
+        public GameSounds Sounds { get; } = sounds;
         public GameStateGraph Graph { get; } = graph;
         public LevelsBank Bank { get; } = bank;
         public Palette Palette { get; } = palette;
@@ -45,7 +48,7 @@ public static class GameScene
             DataAsset.Create<Event>("onContinueCutting"),
             DataAsset.Create<Event>("onBadCutting"),
             DataAsset.Create<BoolEvent>("onFuryMode"));
-        var content = new Content(graph, bank, palette, events);
+        var content = new Content(graph, bank, palette, events, DataAsset.Create<MoneyData>("Money"), new GameSounds());
         world.Scenes.Register(Name, _ => Build(content));
         return content;
     }
@@ -76,6 +79,23 @@ public static class GameScene
         ConfigureGauge(gauge, hud, content.Events.Fury);
         var analytics = managers.AddComponent<EventsBuffer>();
         analytics.levelsBank = content.Bank;
+        var combo = managers.AddComponent<ComboManager>();
+        combo.scoreText = hud.Score;
+        combo.INGAMEhighScoreText = hud.Best;
+        combo.comboBar = hud.ComboBar;
+        combo.pointPerFood = 10f;
+        combo.minimumFoodCacheForStepUp = 30f;
+        combo.maxMultiplicatorStep = 5f;
+        combo.emptyBarColor = new Color(0.6f, 0.85f, 1f);
+        combo.fullBarColor = new Color(0.35f, 1f, 0.55f);
+        // The label listens before the wallet wakes, so it shows the stored balance at once.
+        var moneyLabel = hud.Money.SceneObject.AddComponent<Ui.LinkTextWithDataBank>();
+        moneyLabel.type = Ui.LinkTextWithDataBank.Type.Int;
+        // An integer value of the same name is the same shared value as the wallet's money.
+        moneyLabel.intData = content.MoneyLabel;
+        moneyLabel.before = "$";
+        var wallet = managers.AddComponent<WalletManager>();
+        wallet.moneyData = content.Money;
 
         var controller = scissors.Root.AddComponent<Controller>();
         scissors.Root.AddComponent<SheetFollower>();
@@ -97,7 +117,9 @@ public static class GameScene
 
         // Cuts feed the gauge; its fury switches the scissors and widens the view.
         Listen(managers, content.Events.Good, gauge.Increment);
+        Listen(managers, content.Events.Good, combo.AddScore);
         Listen(managers, content.Events.Bad, gauge.Decrement);
+        Listen(managers, content.Events.Bad, combo.Malus);
         Listen(managers, content.Events.Continue, () => gauge.Increment(0.35f));
         var fury = managers.AddComponent<BoolEventListener>();
         fury.m_event = content.Events.Fury;
@@ -121,6 +143,8 @@ public static class GameScene
         director.switcher = switcher;
         director.states = content.Graph.Bank;
         director.events = content.Events;
+        director.wallet = wallet;
+        director.sounds = content.Sounds;
         OnEnter(flow, content.Graph.Bank.menuState, director.EnterMenu);
         OnEnter(flow, content.Graph.Bank.inGameState, director.EnterRun);
         OnEnter(flow, content.Graph.Bank.winState, director.EnterWin);

@@ -8,7 +8,7 @@ namespace SnipRun.Game.Content.Game;
 /// <summary>The run's screen: the multiplier gauge with its label at the top, the level name and a hint line.</summary>
 public static class Hud
 {
-    public sealed record Parts(Canvas Canvas, Image GaugeFill, Text Multiplier, Text LevelLabel, Text Hint, Text Score);
+    public sealed record Parts(Canvas Canvas, Image GaugeFill, Text Multiplier, Text LevelLabel, Text Hint, Text Score, Image ComboBar, Text Best, Text Money);
 
     public static readonly Color Ink = new(0.14f, 0.12f, 0.16f);
     public static readonly Color GaugeBack = new(0.1f, 0.08f, 0.1f, 0.55f);
@@ -42,10 +42,21 @@ public static class Hud
         multiplier.Bold = true;
         multiplier.Value = "x1";
         var score = Label(root, "Score", new Vector2(0f, -330f), new Vector2(600f, 60f), 44f, Color.White);
+        var comboBack = Box(root, "Combo", new Vector2(0f, -375f), new Vector2(360f, 14f));
+        comboBack.AddComponent<Image>().Color = GaugeBack;
+        var comboObject = new SceneObject("Combo Fill", comboBack);
+        comboObject.AddComponent<RectTransform>().Stretch(2f, 2f, 2f, 2f);
+        var combo = comboObject.AddComponent<Image>();
+        combo.Type = ImageType.Filled;
+        combo.FillMethod = FillMethod.Horizontal;
+        combo.RaycastTarget = false;
+        var best = Label(root, "Best", new Vector2(-360f, -70f), new Vector2(320f, 60f), 36f, new Color(1f, 1f, 1f, 0.8f));
+        var money = Label(root, "Money", new Vector2(360f, -70f), new Vector2(320f, 60f), 44f, new Color(0.55f, 0.95f, 0.55f));
+        money.Bold = true;
 
         var hint = Label(root, "Hint", new Vector2(0f, 300f), new Vector2(1000f, 110f), 64f, Color.White, bottom: true);
         hint.Bold = true;
-        return new Parts(canvas, fill, multiplier, level, hint, score);
+        return new Parts(canvas, fill, multiplier, level, hint, score, combo, best, money);
     }
 
     private static SceneObject Box(SceneObject parent, string name, Vector2 position, Vector2 size, bool bottom = false)

@@ -32,6 +32,17 @@ public sealed class RunDirector : Behaviour
     public StateTransitionManager? switcher;
     public StatesBank states;
     public GameScene.CutEvents? events;
+    public WalletManager? wallet;
+    public GameSounds? sounds;
+
+    /// <summary>Money for a won level: a base plus a little more for each level further on.</summary>
+    public const int LevelReward = 25;
+    public const int RewardPerLevel = 5;
+
+    /// <summary>Seconds between chewing sounds while a hard obstacle is being cut.</summary>
+    public const float ChewInterval = 0.11f;
+
+    private float chewTimer;
 
     private States current = States.Menu;
     private float stateTime;
@@ -61,9 +72,17 @@ public sealed class RunDirector : Behaviour
         events.Bad.OnInvoked -= CountBad;
     }
 
-    private void CountGood() => GoodCuts++;
+    private void CountGood()
+    {
+        GoodCuts++;
+        sounds?.Play(World, sounds.Snip);
+    }
 
-    private void CountBad() => BadCuts++;
+    private void CountBad()
+    {
+        BadCuts++;
+        sounds?.Play(World, sounds.Jam);
+    }
 
     public void EnterMenu()
     {
@@ -92,7 +111,10 @@ public sealed class RunDirector : Behaviour
         LevelsWon++;
         controller?.FinishRun();
         analytics?.TrackLevelEnd(true);
+        if (loader?.levelsBank is { } bank)
+            wallet?.AddMoney(LevelReward + RewardPerLevel * Math.Min(bank.CurrentLevelID, 100));
         loader?.IncrementLevelID();
+        sounds?.Play(World, sounds.Win);
         cameras?.SetCamera(CameraRig.OverviewView, 1.5f, Ease.InOutSine);
         SetHint(WinHint);
     }
@@ -113,6 +135,12 @@ public sealed class RunDirector : Behaviour
             if (controller.onHardObstacle && !wasOnHard)
                 HardCuts++;
             wasOnHard = controller.onHardObstacle;
+            chewTimer -= Engine.Timing.Time.DeltaTime;
+            if (controller.onHardObstacle && chewTimer <= 0f)
+            {
+                chewTimer = ChewInterval;
+                sounds?.Play(World, sounds.Chew, 0.5f);
+            }
         }
         if (!Input.PointerDown || World.Ui.IsPointerOverUi())
             return;
