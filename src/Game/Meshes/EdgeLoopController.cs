@@ -60,10 +60,13 @@ public sealed class EdgeLoopController : Component
 
         bridge.UpdateMesh(Transform.Position);
 
-        verticesAssigned = new int[v];
+        // A recycled loop keeps its arrays when the section's size has not changed.
+        if (verticesAssigned.Length != v)
+            verticesAssigned = new int[v];
         for (var k = 0; k < v; k++)
             verticesAssigned[k] = n * v + k;
-        verticesPos = new Vector3[v];
+        if (verticesPos.Length != v)
+            verticesPos = new Vector3[v];
     }
 
     public void Move(Vector3 newPos, Quaternion newRot)

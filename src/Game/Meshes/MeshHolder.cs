@@ -28,6 +28,16 @@ public sealed class MeshHolder : Component
             meshFilter.Mesh = mesh;
     }
 
+    /// <summary>Makes room for this many vertices and indices, so appends up to them allocate nothing.</summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        verts.EnsureCapacity(vertexCount);
+        normals.EnsureCapacity(vertexCount);
+        uvs0.EnsureCapacity(vertexCount);
+        triIndices.EnsureCapacity(indexCount);
+        mesh?.EnsureCapacity(vertexCount, indexCount);
+    }
+
     /// <summary>
     /// Brings the mesh up to the lists: vertices and triangles appended since the last call go to the mesh's
     /// tail, and only they are marked for upload. The argument is not used.

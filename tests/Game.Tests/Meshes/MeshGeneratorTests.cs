@@ -136,7 +136,7 @@ public sealed class MeshGeneratorTests
     }
 
     [Fact]
-    public void DestroyMeshesRemovesEveryHolderAndLoopButKeepsTheId()
+    public void DestroyMeshesRemovesEveryHolderSparesTheLoopsAndKeepsTheId()
     {
         var world = new World();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
@@ -146,21 +146,52 @@ public sealed class MeshGeneratorTests
         generator.CreateNewMesh();
         generator.CreateNewEdgeLoop();
         generator.CreateNewMesh();
-        var objects = generator.bridges.Select(b => b.SceneObject)
-            .Concat(generator.edgeLoopControllers.Select(l => l.SceneObject)).ToList();
-        Assert.Equal(5, objects.Count);
+        var holders = generator.bridges.Select(b => b.SceneObject).ToList();
+        var loops = generator.edgeLoopControllers.Select(l => l.SceneObject).ToList();
+        Assert.Equal((2, 3), (holders.Count, loops.Count));
 
         generator.DestroyMeshes();
         world.Step(Dt);
 
         Assert.Empty(generator.bridges);
         Assert.Empty(generator.edgeLoopControllers);
-        Assert.All(objects, o => Assert.False(o.IsAlive));
+        Assert.All(holders, o => Assert.False(o.IsAlive));
+        // Loops are kept, switched off, for the next trail.
+        Assert.All(loops, o => Assert.True(o.IsAlive && !o.ActiveSelf));
+        Assert.Equal(3, generator.SpareLoopCount);
         Assert.Equal(1, generator.currentID);
         // A second mesh of a generator starts its own vertex numbering.
         generator.CreateNewMesh();
         generator.CreateNewEdgeLoop();
         Assert.Equal([0, 2, 3, 0, 3, 1], generator.bridges[0].triIndices);
+    }
+
+    [Fact]
+    public void APrewarmedTrailGrowsWithoutAllocatingAndReusesItsLoops()
+    {
+        var world = new World();
+        var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
+        generator.Prewarm(300);
+        generator.CreateNewMesh();
+        for (var i = 0; i < 20; i++)
+            generator.CreateNewEdgeLoop();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            generator.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            generator.CreateNewEdgeLoop();
+            world.Step(Dt);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(79, generator.SpareLoopCount);
+
+        var used = generator.edgeLoopControllers.ToHashSet();
+        generator.DestroyMeshes();
+        generator.CreateNewMesh();
+        Assert.Contains(generator.edgeLoopControllers[0], used);
+        Assert.True(generator.edgeLoopControllers[0].SceneObject.ActiveSelf);
+        Assert.Equal(300, generator.SpareLoopCount + generator.edgeLoopControllers.Count);
     }
 
     [Fact]

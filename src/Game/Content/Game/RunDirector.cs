@@ -39,6 +39,9 @@ public sealed class RunDirector : Behaviour
     public const int LevelReward = 25;
     public const int RewardPerLevel = 5;
 
+    /// <summary>Trail loops kept ready: a long level at the slowest speed, one loop a frame.</summary>
+    public const int TrailLoopsPerLevel = 2400;
+
     /// <summary>Seconds between chewing sounds while a hard obstacle is being cut.</summary>
     public const float ChewInterval = 0.11f;
 
@@ -89,6 +92,12 @@ public sealed class RunDirector : Behaviour
         Enter(States.Menu);
         loader?.LoadLevel();
         controller?.Init();
+        // Loading is the moment to make the run's trail loops, so the run itself creates none.
+        if (controller?.meshGenerators is { } generators)
+        {
+            foreach (var generator in generators)
+                generator?.Prewarm(TrailLoopsPerLevel);
+        }
         gauge?.Init();
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
         SetHint(StartHint);
