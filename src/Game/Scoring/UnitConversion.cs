@@ -6,8 +6,8 @@ namespace SnipRun.Game.Scoring;
 /// <summary>
 /// Short display texts for seconds, rates, rounded numbers and cash with a magnitude suffix (K, M, B, T, then
 /// AA … HH). Everything goes through one reusable <see cref="StringFast"/>, so a call allocates only the text it
-/// returns. The buffer and <see cref="unit"/> belong to the calling thread: the game formats on its one thread,
-/// and tests running side by side do not trample each other. Not reentrant.
+/// returns. The buffer and <see cref="unit"/> belong to the current world, so worlds side by side (tests) do not
+/// trample each other; outside any world each call formats into a buffer of its own. Not reentrant.
 /// </summary>
 public static class UnitConversion
 {
@@ -37,8 +37,7 @@ public static class UnitConversion
 
     public static string CashUnit(float playerCash, bool displayDollardSymbol)
     {
-        FormatCash(playerCash, displayDollardSymbol);
-        return stringFast.ToString();
+        return FormatCash(playerCash, displayDollardSymbol).ToString();
     }
 
     public static string CashUnitWithoutDollars(float playerCash) => CashUnit(playerCash, false);
@@ -49,8 +48,7 @@ public static class UnitConversion
     /// </summary>
     public static ReadOnlySpan<char> CashUnitSpan(float playerCash, bool displayDollardSymbol)
     {
-        FormatCash(playerCash, displayDollardSymbol);
-        return stringFast.AsSpan();
+        return FormatCash(playerCash, displayDollardSymbol).AsSpan();
     }
 
     /// <summary>
@@ -77,8 +75,10 @@ public static class UnitConversion
     internal static float RoundToTenth(float value) =>
         (float)(Math.Round(value * 10.0, MidpointRounding.ToEven) / 10.0);
 
-    private static void FormatCash(float playerCash, bool displayDollardSymbol)
+    /// <summary>Formats into the shared buffer and returns it (a caller outside any world gets its own).</summary>
+    private static StringFast FormatCash(float playerCash, bool displayDollardSymbol)
     {
+        var scratch = Scratch;
         var suffix = "";
         var divisor = 1f;
         // The suffix is picked before rounding, so 999,999 shows as 1000K.
@@ -87,19 +87,20 @@ public static class UnitConversion
             suffix = Suffixes[i];
             divisor = Thresholds[i];
         }
-        Scratch.Unit = suffix;
+        scratch.Unit = suffix;
 
-        var buffer = stringFast;
+        var buffer = scratch.Buffer;
         buffer.Clear();
         var value = RoundToTenth(playerCash / divisor);
         if (displayDollardSymbol)
             buffer.Append("$");
         buffer.Append(value).Append(suffix);
+        return buffer;
     }
 
     private static string Rounded(float value, string? suffix)
     {
-        var buffer = stringFast;
+        var buffer = Scratch.Buffer;
         buffer.Clear();
         buffer.Append(RoundToTenth(value)).Append(suffix);
         return buffer.ToString();

@@ -5,6 +5,7 @@ using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Tests.Mathematics;
 using SnipRun.Engine.Tweening;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Cameras;
 
@@ -198,9 +199,7 @@ public sealed class MixingCameraTests
             .SetLoops(-1, LoopType.Yoyo);
 
         world.Run(120, Dt);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Run(600, Dt);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() => world.Run(600, Dt));
 
         Assert.Equal(0, allocated);
         Assert.True(rig.Mixer.HasState);

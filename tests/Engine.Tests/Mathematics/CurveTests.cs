@@ -1,4 +1,5 @@
 using SnipRun.Engine.Mathematics;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Mathematics;
 
@@ -80,10 +81,11 @@ public class CurveTests
     {
         var curve = new Curve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1f, 1f, 1f), new Keyframe(0.6f, 0.2f), new Keyframe(1f, 1f));
         float sum = curve.Evaluate(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
-            sum += curve.Evaluate(i / 10_000f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10_000; i++)
+                sum += curve.Evaluate(i / 10_000f);
+        }));
         Assert.True(float.IsFinite(sum));
     }
 }

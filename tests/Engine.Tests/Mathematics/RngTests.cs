@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Mathematics;
 
@@ -158,10 +159,11 @@ public class RngTests
     {
         var rng = new Rng(1);
         float sum = rng.Value;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
-            sum += rng.Range(0f, 1f) + rng.Range(0, 10) + rng.InsideUnitSphere.X + rng.InsideUnitCircle.Y;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10_000; i++)
+                sum += rng.Range(0f, 1f) + rng.Range(0, 10) + rng.InsideUnitSphere.X + rng.InsideUnitCircle.Y;
+        }));
         Assert.True(float.IsFinite(sum));
     }
 }

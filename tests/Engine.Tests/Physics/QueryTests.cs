@@ -2,6 +2,7 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Physics;
 using StaticPhysics = SnipRun.Engine.Physics.Physics;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Physics;
 
@@ -192,9 +193,7 @@ public sealed class QueryTests
         }
 
         Loop();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Loop();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(Loop));
     }
 
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>

@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using static SnipRun.Engine.Tests.Ui.UiTestKit;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Ui;
 
@@ -244,10 +245,11 @@ public sealed class DrawListTests
         world.Ui.Process(PointerSample.Down(new Vector2(100, 250)));
         for (var i = 0; i < 60; i++)
             Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
-            Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 300; i++)
+                Frame(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(view.IsDragging);

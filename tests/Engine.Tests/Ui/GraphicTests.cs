@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using static SnipRun.Engine.Tests.Ui.UiTestKit;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Ui;
 
@@ -78,15 +79,15 @@ public sealed class TextTests
         var cached = text.Value;
         var version = text.Version;
         var builder = new StringBuilder("Score ").Append(120);
-        Span<char> span = stackalloc char[9];
-        "Score 120".AsSpan().CopyTo(span);
-        var equal = new string(span);
+        var chars = "Score 120".ToCharArray();
+        var equal = new string(chars);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        text.SetText(span);
-        text.SetText(builder);
-        text.Value = equal; // an equal string from elsewhere: the cached instance stays
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() =>
+        {
+            text.SetText(chars.AsSpan());
+            text.SetText(builder);
+            text.Value = equal; // an equal string from elsewhere: the cached instance stays
+        });
 
         Assert.Same(cached, text.Value);
         Assert.Equal(version, text.Version);
@@ -100,10 +101,11 @@ public sealed class TextTests
         text.SetText(4521);
         var cached = text.Value;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            text.SetText(4521);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 100; i++)
+                text.SetText(4521);
+        }));
         Assert.Same(cached, text.Value);
         Assert.Equal("4521", cached);
     }

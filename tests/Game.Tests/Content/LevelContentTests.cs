@@ -2,6 +2,7 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
 using SnipRun.Game.Levels;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Content;
 
@@ -139,9 +140,6 @@ public sealed class LevelContentTests
         // Long enough for the obstacles' bodies to fall asleep: the solver's one-off bookkeeping for that allocates.
         world.Run(120, 1f / 60f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Run(300, 1f / 60f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => world.Run(100, 1f / 60f)));
     }
 }

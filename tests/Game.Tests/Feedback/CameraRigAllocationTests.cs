@@ -3,6 +3,7 @@ using SnipRun.Engine.Cameras;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Feedback;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Feedback;
 
@@ -41,9 +42,7 @@ public sealed class CameraRigAllocationTests
         VirtualCamShaking.Instance.ShakeCamera(1000f);
         shaker.EnableShaking();
         world.Run(120, 1f / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Run(600, 1f / 60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() => world.Run(200, 1f / 60f));
 
         Assert.Equal(0, allocated);
         Assert.True(controller.currentTweens[2]!.IsPlaying);

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Meshes;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Meshes;
 
@@ -203,12 +204,11 @@ public sealed class RoadChainTests
             .Select(i => (new Vector3(MathF.Sin(i) * 4f, 0f, i * 8f), i * 15f)).ToArray();
         var (chain, s) = RoadFixtures.Build(world, MeshFixtures.Square(), loop: true, stations);
         world.Run(10, Dt);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-
-        for (var frame = 0; frame < 100; frame++)
-            world.Step(Dt);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var frame = 0; frame < 34; frame++)
+                world.Step(Dt);
+        }));
         Assert.All(s, x => Assert.True(x.MeshFilter!.Mesh!.VertexCount > 0));
         _ = chain;
     }

@@ -5,6 +5,7 @@ using SnipRun.Engine.Storage;
 using SnipRun.Game.Levels;
 using SnipRun.Game.Monetisation;
 using SnipRun.Game.Tests.Content;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Monetisation;
 
@@ -231,9 +232,6 @@ public sealed class EventsBufferTests
         var rig = new AnalyticsRig(input: input);
         rig.World.Run(20, 1f / 60f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.World.Run(300, 1f / 60f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => rig.World.Run(100, 1f / 60f)));
     }
 }

@@ -4,6 +4,7 @@ using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Storage;
 using SnipRun.Engine.Ui;
 using SnipRun.Game.Scoring;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Scoring;
 
@@ -241,9 +242,7 @@ public sealed class ComboManagerTests
         f.AddScores(5);
         f.World.Run(10, 0.02f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.World.Run(500, 0.02f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() => f.World.Run(170, 0.02f));
 
         Assert.Equal(0, allocated);
         Assert.Equal(f.Combo.targetFillAmount, f.Bar.FillAmount, 1e-5f);

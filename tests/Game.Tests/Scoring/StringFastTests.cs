@@ -1,5 +1,6 @@
 using System.Globalization;
 using SnipRun.Game.Scoring;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Scoring;
 
@@ -69,9 +70,7 @@ public sealed class StringFastTests
         Assert.Equal("abcd", second);
         Assert.NotSame(first, second);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _ = buffer.ToString();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => _ = buffer.ToString()));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Globalization;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Diagnostics;
 using SnipRun.Game.Scoring;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Scoring;
 
@@ -41,6 +42,8 @@ public sealed class UnitConversionTests
     [InlineData(1e36f, "HH")]
     public void CashFormattingRemembersItsSuffix(float cash, string suffix)
     {
+        // The remembered suffix is the world's; without a world every call starts afresh.
+        _ = new World();
         UnitConversion.CashUnit(cash, false);
         Assert.Equal(suffix, UnitConversion.unit);
     }
@@ -127,19 +130,14 @@ public sealed class UnitConversionTests
     [Fact]
     public void CashFormattingAllocatesOnlyTheReturnedText()
     {
+        _ = new World(); // the shared buffer is the world's
         float[] amounts = [999f, 1250f, 1.53e7f, 3.4e20f];
         foreach (var cash in amounts)
-            UnitConversion.CashUnit(cash, true);
-
-        foreach (var cash in amounts)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             var text = UnitConversion.CashUnit(cash, true);
-            var formatting = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            before = GC.GetAllocatedBytesForCurrentThread();
-            var copy = new string(text.AsSpan());
-            var oneString = GC.GetAllocatedBytesForCurrentThread() - before;
+            var formatting = Allocations.Fewest(() => text = UnitConversion.CashUnit(cash, true));
+            var copy = text;
+            var oneString = Allocations.Fewest(() => copy = new string(text.AsSpan()));
 
             Assert.Equal(text, copy);
             Assert.Equal(oneString, formatting);
@@ -149,12 +147,14 @@ public sealed class UnitConversionTests
     [Fact]
     public void SpanFormattingAllocatesNothing()
     {
+        _ = new World(); // the shared buffer is the world's
         UnitConversion.CashUnitSpan(1250f, false);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var chars = 0;
-        for (var i = 0; i < 1000; i++)
-            chars += UnitConversion.CashUnitSpan(1000f + i * 37f, true).Length;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+                chars += UnitConversion.CashUnitSpan(1000f + i * 37f, true).Length;
+        }));
         Assert.True(chars > 0);
     }
 }

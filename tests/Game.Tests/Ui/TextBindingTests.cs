@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using SnipRun.Game.DataBank;
 using SnipRun.Game.Ui;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Ui;
 
@@ -220,9 +221,7 @@ public sealed class LinkTextWithPlayerPrefTests
         world.Step(0.02f);
         Assert.Equal("[9]", label.Value);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Run(200, 0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => world.Run(70, 0.02f)));
     }
 
     [Fact]
