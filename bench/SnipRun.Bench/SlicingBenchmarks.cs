@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SnipRun.Engine.Slicing;
+using SnipRun.Engine.Tests.Slicing;
 
 namespace SnipRun.Bench;
 
@@ -18,7 +19,7 @@ public class SlicingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _sphere = Sphere(Segments, Segments);
+        _sphere = TestShapes.Sphere(Segments, Segments);
         // A miss returns early and would flatter the figures.
         if (ObliqueCut() is null || CutThroughVertexRing() is null)
         {
@@ -39,49 +40,5 @@ public class SlicingBenchmarks
     {
         _slicer.Cut(_sphere, Vector3.Zero, Vector3.UnitY, out var positive, out _);
         return positive;
-    }
-
-    private static SliceGeometry Sphere(int segments, int stacks)
-    {
-        var positions = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        for (var i = 0; i <= stacks; i++)
-        {
-            var theta = Math.PI * i / stacks;
-            for (var j = 0; j <= segments; j++)
-            {
-                var phi = 2 * Math.PI * (j % segments) / segments;
-                positions.Add(i == 0 ? Vector3.UnitY
-                    : i == stacks ? -Vector3.UnitY
-                    : new Vector3(
-                        (float)(Math.Sin(theta) * Math.Cos(phi)),
-                        (float)Math.Cos(theta),
-                        (float)(Math.Sin(theta) * Math.Sin(phi))));
-                uvs.Add(new Vector2((float)j / segments, 1f - ((float)i / stacks)));
-            }
-        }
-
-        var indices = new List<int>();
-        var row = segments + 1;
-        for (var i = 0; i < stacks; i++)
-        {
-            for (var j = 0; j < segments; j++)
-            {
-                int a = (i * row) + j, b = a + 1, c = a + row + 1, d = a + row;
-                // Clockwise seen from outside: Cross(b - a, c - a) points out.
-                if (i != 0)
-                {
-                    indices.AddRange([a, b, d]);
-                }
-
-                if (i != stacks - 1)
-                {
-                    indices.AddRange([b, c, d]);
-                }
-            }
-        }
-
-        var normals = positions.ToArray();
-        return new SliceGeometry(positions.ToArray(), normals, uvs.ToArray(), indices.ToArray());
     }
 }
