@@ -9,8 +9,8 @@ namespace SnipRun.Bench;
 [MemoryDiagnoser]
 public class SlicingBenchmarks
 {
-    private readonly MeshSlicer _slicer = new();
-    private SliceGeometry _sphere = null!;
+    private readonly MeshSlicer slicer = new();
+    private SliceGeometry sphere = null!;
 
     /// <summary>Segments = stacks; 2·n·(n − 1) triangles.</summary>
     [Params(32, 64)]
@@ -19,7 +19,7 @@ public class SlicingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _sphere = TestShapes.Sphere(Segments, Segments);
+        sphere = TestShapes.Sphere(Segments, Segments);
         // A miss returns early and would flatter the figures.
         if (ObliqueCut() is null || CutThroughVertexRing() is null)
         {
@@ -30,7 +30,7 @@ public class SlicingBenchmarks
     [Benchmark]
     public SliceGeometry? ObliqueCut()
     {
-        _slicer.Cut(_sphere, new Vector3(0.1f, 0.2f, -0.1f), new Vector3(0.3f, 1f, 0.2f), out var positive, out _);
+        slicer.Cut(sphere, new Vector3(0.1f, 0.2f, -0.1f), new Vector3(0.3f, 1f, 0.2f), out var positive, out _);
         return positive;
     }
 
@@ -38,7 +38,7 @@ public class SlicingBenchmarks
     [Benchmark]
     public SliceGeometry? CutThroughVertexRing()
     {
-        _slicer.Cut(_sphere, Vector3.Zero, Vector3.UnitY, out var positive, out _);
+        slicer.Cut(sphere, Vector3.Zero, Vector3.UnitY, out var positive, out _);
         return positive;
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
+using SnipRun.Desktop.Audio;
+using SnipRun.Desktop.Haptics;
 using SnipRun.Desktop.Input;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using SnipRun.Engine.Core;
-using SnipRun.Engine.Rendering;
 using SnipRun.Desktop.Ui;
+using SnipRun.Engine.Core;
 using SnipRun.Engine.Diagnostics;
+using SnipRun.Engine.Rendering;
 using EngineColor = SnipRun.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
@@ -310,16 +310,16 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var tint = system.Material?.Color ?? EngineColor.White;
             foreach (ref readonly var p in system.Particles)
             {
-                var centre = local ? Vector3.Transform(p.Position, pose) : p.Position;
+                var center = local ? Vector3.Transform(p.Position, pose) : p.Position;
                 var half = p.Size * 0.5f;
                 var r = right * half;
                 var u = up * half;
                 var c = p.Color * tint;
                 Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                Vertex(centre - r + u, 0, 0);
-                Vertex(centre - r - u, 0, 1);
-                Vertex(centre + r - u, 1, 1);
-                Vertex(centre + r + u, 1, 0);
+                Vertex(center - r + u, 0, 0);
+                Vertex(center - r - u, 0, 1);
+                Vertex(center + r - u, 1, 1);
+                Vertex(center + r + u, 1, 0);
             }
         }
         Rlgl.End();

@@ -1,4 +1,6 @@
 using SnipRun.Desktop;
+using SnipRun.Engine.Storage;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Desktop.Tests;
 
@@ -24,16 +26,10 @@ public sealed class HeadlessRunnerTests
     [Fact]
     public void KeepsPreferencesInTheNamedDataFolder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "sniprun-headless-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Run("--frames", "10", "--data-dir", dir);
-            Assert.True(Directory.Exists(dir));
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, recursive: true);
-        }
+        using var folder = new TempFolder();
+        var dir = folder.File("data");
+        Run("--frames", "10", "--data-dir", dir);
+        // The folder alone proves nothing: the data-folder code creates it before anything is saved.
+        Assert.True(File.Exists(Path.Combine(dir, FilePreferencesStore.DefaultFileName)));
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
-using Color = SnipRun.Engine.Mathematics.Color;
 using SnipRun.Game.Content;
+using Color = SnipRun.Engine.Mathematics.Color;
 
 namespace SnipRun.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace SnipRun.Desktop;
+namespace SnipRun.Desktop.Audio;
 
 /// <summary>
 /// ALSA prints its own errors to stderr when a machine has no sound card (a dozen lines while the audio

@@ -2,7 +2,7 @@ using Raylib_cs;
 using SnipRun.Engine.Audio;
 using SnipRun.Engine.Diagnostics;
 
-namespace SnipRun.Desktop;
+namespace SnipRun.Desktop.Audio;
 
 /// <summary>
 /// Plays clips through raylib's audio device. Each clip is uploaded once, on its first play, and gets a few

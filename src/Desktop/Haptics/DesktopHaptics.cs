@@ -1,6 +1,6 @@
 using SnipRun.Engine.Haptics;
 
-namespace SnipRun.Desktop;
+namespace SnipRun.Desktop.Haptics;
 
 /// <summary>Haptics on the desktop.</summary>
 public static class DesktopHaptics

@@ -39,10 +39,10 @@ public abstract class Behaviour : Component
     protected virtual void FixedUpdate() { }
 
     /// <summary>Another collider started overlapping a trigger on this object (or on its rigid body).</summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
 
     /// <summary>Another collider stopped overlapping, or one of the pair was disabled, destroyed or removed.</summary>
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
 
     /// <summary>Starts a timed routine; its first step runs now, inside this call.</summary>
     public Routine StartRoutine(IEnumerator steps)
@@ -81,6 +81,10 @@ public abstract class Behaviour : Component
     internal void CallLateUpdate() => LateUpdate();
 
     internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void CallTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 
     private protected override void ResetForCopy()
     {

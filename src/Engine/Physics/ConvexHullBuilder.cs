@@ -59,9 +59,9 @@ internal static class ConvexHullBuilder
     private static RigidBodyShape BoundsBox(Vector3 min, Vector3 max)
     {
         var size = Vector3.Max(max - min, new Vector3(FallbackThickness));
-        var centre = (min + max) * 0.5f;
+        var center = (min + max) * 0.5f;
         var box = new BoxShape(size);
-        return centre.LengthSquared() < 1e-12f ? box : new TransformedShape(box, centre);
+        return center.LengthSquared() < 1e-12f ? box : new TransformedShape(box, center);
     }
 
     /// <summary>True when the points span a solid: not all on one plane, line or spot (relative to their size).</summary>

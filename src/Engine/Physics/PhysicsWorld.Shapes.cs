@@ -21,11 +21,11 @@ public sealed partial class PhysicsWorld
             collider.SyncedVersion = collider.Transform.Version;
             collider.Shape = BuildShape(collider, body);
         }
-        var centre = body.IsStatic ? Vector3.Zero : CentreOfSolids(colliders);
-        if (centre != body.CenterOfMass)
+        var center = body.IsStatic ? Vector3.Zero : CenterOfSolids(colliders);
+        if (center != body.CenterOfMass)
         {
             body.ReadPose(out var position, out var rotation);
-            body.CenterOfMass = centre;
+            body.CenterOfMass = center;
             body.Place(position, rotation);
         }
         for (var i = 0; i < colliders.Count; i++)
@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             if (collider.Shape is not { } shape)
                 continue;
             collider.Shape = null;
-            shape.Translation = (JVector)(collider.BuiltOffset - centre);
+            shape.Translation = (JVector)(collider.BuiltOffset - center);
             try
             {
                 jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Volume-weighted centre of the solid (non-trigger) shapes, in the body's transform frame.</summary>
-    private static Vector3 CentreOfSolids(List<Collider> colliders)
+    private static Vector3 CenterOfSolids(List<Collider> colliders)
     {
         var weighted = Vector3.Zero;
         var total = 0f;

@@ -78,8 +78,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             body.Sweeping = true;
-            var centre = targetPosition + Vector3.Transform(body.CenterOfMass, targetRotation);
-            jb.Velocity = (centre - (Vector3)jb.Position) / dt;
+            var center = targetPosition + Vector3.Transform(body.CenterOfMass, targetRotation);
+            jb.Velocity = (center - (Vector3)jb.Position) / dt;
             if (rb.RotateTarget is not null)
                 jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, targetRotation, dt);
         }

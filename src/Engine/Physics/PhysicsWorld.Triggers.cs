@@ -156,9 +156,9 @@ public sealed partial class PhysicsWorld
             try
             {
                 if (enter)
-                    behaviour.OnTriggerEnter(other);
+                    behaviour.CallTriggerEnter(other);
                 else
-                    behaviour.OnTriggerExit(other);
+                    behaviour.CallTriggerExit(other);
             }
             catch (Exception ex)
             {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
-using SnipRun.Engine.Timing;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Timing;
 
 namespace SnipRun.Engine.Rendering;
 

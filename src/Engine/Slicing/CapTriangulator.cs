@@ -12,36 +12,36 @@ namespace SnipRun.Engine.Slicing;
 /// </remarks>
 internal sealed class CapTriangulator
 {
-    private double[] _x = [];
-    private double[] _y = [];
+    private double[] xs = [];
+    private double[] ys = [];
 
-    private readonly List<double> _loopArea = [];
-    private readonly List<int> _loopOwner = [];
-    private readonly List<int> _holes = [];
-    private readonly List<int> _ring = [];
-    private readonly List<int> _splice = [];
-    private readonly List<(double Distance, int Index)> _candidates = [];
-    private int[] _prev = [];
-    private int[] _next = [];
+    private readonly List<double> loopArea = [];
+    private readonly List<int> loopOwner = [];
+    private readonly List<int> holeLoops = [];
+    private readonly List<int> ringIndices = [];
+    private readonly List<int> splice = [];
+    private readonly List<(double Distance, int Index)> candidates = [];
+    private int[] prev = [];
+    private int[] next = [];
 
-    private double _areaEpsilon;
-    private double _lengthTolerance;
+    private double areaEpsilon;
+    private double lengthEpsilon;
 
     /// <summary>Point coordinates by id; valid for ids below the count given to <see cref="Prepare"/>.</summary>
-    public double[] X => _x;
-    public double[] Y => _y;
+    public double[] X => xs;
+    public double[] Y => ys;
 
     public void Prepare(int pointCount, double lengthTolerance)
     {
-        if (_x.Length < pointCount)
+        if (xs.Length < pointCount)
         {
-            var size = Math.Max(pointCount, _x.Length * 2);
-            _x = new double[size];
-            _y = new double[size];
+            var size = Math.Max(pointCount, xs.Length * 2);
+            xs = new double[size];
+            ys = new double[size];
         }
 
-        _areaEpsilon = lengthTolerance * lengthTolerance;
-        _lengthTolerance = lengthTolerance;
+        areaEpsilon = lengthTolerance * lengthTolerance;
+        lengthEpsilon = lengthTolerance;
     }
 
     /// <summary>
@@ -51,18 +51,18 @@ internal sealed class CapTriangulator
     public bool Triangulate(List<int> loopVertices, List<int> loopStarts, List<int> triangles)
     {
         var loopCount = loopStarts.Count - 1;
-        _loopArea.Clear();
-        _loopOwner.Clear();
+        loopArea.Clear();
+        loopOwner.Clear();
         for (var l = 0; l < loopCount; l++)
         {
-            _loopArea.Add(LoopArea(loopVertices, loopStarts[l], loopStarts[l + 1]));
-            _loopOwner.Add(-1);
+            loopArea.Add(LoopArea(loopVertices, loopStarts[l], loopStarts[l + 1]));
+            loopOwner.Add(-1);
         }
 
         // Holes go to the tightest outer loop around them; near-zero loops are filled on their own.
         for (var h = 0; h < loopCount; h++)
         {
-            if (_loopArea[h] >= -_areaEpsilon || loopStarts[h + 1] - loopStarts[h] < 3)
+            if (loopArea[h] >= -areaEpsilon || loopStarts[h + 1] - loopStarts[h] < 3)
             {
                 continue;
             }
@@ -70,8 +70,8 @@ internal sealed class CapTriangulator
             var owner = -1;
             for (var o = 0; o < loopCount; o++)
             {
-                if (_loopArea[o] > _areaEpsilon
-                    && (owner < 0 || _loopArea[o] < _loopArea[owner])
+                if (loopArea[o] > areaEpsilon
+                    && (owner < 0 || loopArea[o] < loopArea[owner])
                     && Contains(loopVertices, loopStarts[o], loopStarts[o + 1], loopVertices, loopStarts[h], loopStarts[h + 1]))
                 {
                     owner = o;
@@ -83,35 +83,35 @@ internal sealed class CapTriangulator
                 return false;
             }
 
-            _loopOwner[h] = owner;
+            loopOwner[h] = owner;
         }
 
         for (var o = 0; o < loopCount; o++)
         {
-            if (_loopArea[o] < -_areaEpsilon || loopStarts[o + 1] - loopStarts[o] < 3)
+            if (loopArea[o] < -areaEpsilon || loopStarts[o + 1] - loopStarts[o] < 3)
             {
                 continue;
             }
 
-            _ring.Clear();
+            ringIndices.Clear();
             for (var i = loopStarts[o]; i < loopStarts[o + 1]; i++)
             {
-                _ring.Add(loopVertices[i]);
+                ringIndices.Add(loopVertices[i]);
             }
 
-            _holes.Clear();
+            holeLoops.Clear();
             for (var h = 0; h < loopCount; h++)
             {
-                if (_loopOwner[h] == o)
+                if (loopOwner[h] == o)
                 {
-                    _holes.Add(h);
+                    holeLoops.Add(h);
                 }
             }
 
             // Rightmost holes first, so later bridges never have to cross earlier ones.
-            _holes.Sort((a, b) => MaxX(loopVertices, loopStarts[b], loopStarts[b + 1])
+            holeLoops.Sort((a, b) => MaxX(loopVertices, loopStarts[b], loopStarts[b + 1])
                 .CompareTo(MaxX(loopVertices, loopStarts[a], loopStarts[a + 1])));
-            foreach (var h in _holes)
+            foreach (var h in holeLoops)
             {
                 Bridge(loopVertices, loopStarts[h], loopStarts[h + 1]);
             }
@@ -127,7 +127,7 @@ internal sealed class CapTriangulator
         double twice = 0;
         for (int i = start, j = end - 1; i < end; j = i++)
         {
-            twice += (_x[ids[j]] * _y[ids[i]]) - (_x[ids[i]] * _y[ids[j]]);
+            twice += (xs[ids[j]] * ys[ids[i]]) - (xs[ids[i]] * ys[ids[j]]);
         }
 
         return twice * 0.5;
@@ -138,7 +138,7 @@ internal sealed class CapTriangulator
         var max = double.NegativeInfinity;
         for (var i = start; i < end; i++)
         {
-            max = Math.Max(max, _x[ids[i]]);
+            max = Math.Max(max, xs[ids[i]]);
         }
 
         return max;
@@ -158,7 +158,7 @@ internal sealed class CapTriangulator
 
             if (!shared)
             {
-                return PointInLoop(outer, oStart, oEnd, _x[id], _y[id]);
+                return PointInLoop(outer, oStart, oEnd, xs[id], ys[id]);
             }
         }
 
@@ -171,7 +171,7 @@ internal sealed class CapTriangulator
         var inside = false;
         for (int i = start, j = end - 1; i < end; j = i++)
         {
-            double xi = _x[ids[i]], yi = _y[ids[i]], xj = _x[ids[j]], yj = _y[ids[j]];
+            double xi = xs[ids[i]], yi = ys[ids[i]], xj = xs[ids[j]], yj = ys[ids[j]];
             if ((yi > py) != (yj > py) && px < ((xj - xi) * (py - yi) / (yj - yi)) + xi)
             {
                 inside = !inside;
@@ -181,7 +181,7 @@ internal sealed class CapTriangulator
         return inside;
     }
 
-    /// <summary>Splices a hole into <see cref="_ring"/> through a zero-width cut to a visible ring vertex.</summary>
+    /// <summary>Splices a hole into <see cref="ringIndices"/> through a zero-width cut to a visible ring vertex.</summary>
     private void Bridge(List<int> ids, int start, int end)
     {
         var count = end - start;
@@ -191,32 +191,32 @@ internal sealed class CapTriangulator
             holeAt = start;
             for (var i = start + 1; i < end; i++)
             {
-                if (_x[ids[i]] > _x[ids[holeAt]])
+                if (xs[ids[i]] > xs[ids[holeAt]])
                 {
                     holeAt = i;
                 }
             }
 
             ringAt = FindVisibleRingVertex(ids, start, end, ids[holeAt]);
-            _splice.Clear();
+            splice.Clear();
             for (var k = 0; k <= count; k++)
             {
-                _splice.Add(ids[start + ((holeAt - start + k) % count)]);
+                splice.Add(ids[start + ((holeAt - start + k) % count)]);
             }
 
-            _splice.Add(_ring[ringAt]);
+            splice.Add(ringIndices[ringAt]);
         }
         else
         {
             // The hole touches the ring: enter and leave it through the shared vertex itself.
-            _splice.Clear();
+            splice.Clear();
             for (var k = 1; k <= count; k++)
             {
-                _splice.Add(ids[start + ((holeAt - start + k) % count)]);
+                splice.Add(ids[start + ((holeAt - start + k) % count)]);
             }
         }
 
-        _ring.InsertRange(ringAt + 1, _splice);
+        ringIndices.InsertRange(ringAt + 1, splice);
     }
 
     private bool FindSharedVertex(List<int> ids, int start, int end, out int holeAt, out int ringAt)
@@ -224,9 +224,9 @@ internal sealed class CapTriangulator
         for (var i = start; i < end; i++)
         {
             var nextId = ids[i + 1 < end ? i + 1 : start];
-            for (var r = 0; r < _ring.Count; r++)
+            for (var r = 0; r < ringIndices.Count; r++)
             {
-                if (_ring[r] == ids[i] && LocallyInside(r, _x[nextId], _y[nextId]))
+                if (ringIndices[r] == ids[i] && LocallyInside(r, xs[nextId], ys[nextId]))
                 {
                     holeAt = i;
                     ringAt = r;
@@ -245,23 +245,23 @@ internal sealed class CapTriangulator
     /// </summary>
     private int FindVisibleRingVertex(List<int> ids, int start, int end, int holeId)
     {
-        double mx = _x[holeId], my = _y[holeId];
-        _candidates.Clear();
-        for (var i = 0; i < _ring.Count; i++)
+        double mx = xs[holeId], my = ys[holeId];
+        candidates.Clear();
+        for (var i = 0; i < ringIndices.Count; i++)
         {
-            double dx = _x[_ring[i]] - mx, dy = _y[_ring[i]] - my;
-            if (dx >= -_lengthTolerance)
+            double dx = xs[ringIndices[i]] - mx, dy = ys[ringIndices[i]] - my;
+            if (dx >= -lengthEpsilon)
             {
-                _candidates.Add(((dx * dx) + (dy * dy), i));
+                candidates.Add(((dx * dx) + (dy * dy), i));
             }
         }
 
-        _candidates.Sort();
-        foreach (var (_, index) in _candidates)
+        candidates.Sort();
+        foreach (var (_, index) in candidates)
         {
             if (LocallyInside(index, mx, my)
-                && SegmentClear(holeId, _ring[index], _ring, 0, _ring.Count)
-                && SegmentClear(holeId, _ring[index], ids, start, end))
+                && SegmentClear(holeId, ringIndices[index], ringIndices, 0, ringIndices.Count)
+                && SegmentClear(holeId, ringIndices[index], ids, start, end))
             {
                 return index;
             }
@@ -276,20 +276,20 @@ internal sealed class CapTriangulator
     /// </summary>
     private bool SegmentClear(int from, int to, List<int> loop, int start, int end)
     {
-        double fx = _x[from], fy = _y[from], tx = _x[to], ty = _y[to];
+        double fx = xs[from], fy = ys[from], tx = xs[to], ty = ys[to];
         double sx = tx - fx, sy = ty - fy;
         var length = Length(sx, sy);
-        if (length <= _lengthTolerance)
+        if (length <= lengthEpsilon)
         {
             return true;
         }
 
         double ux = sx / length, uy = sy / length;
-        var tolerance = _lengthTolerance;
+        var tolerance = lengthEpsilon;
         for (int i = start, j = end - 1; i < end; j = i++)
         {
             int a = loop[j], b = loop[i];
-            double ax = _x[a] - fx, ay = _y[a] - fy, bx = _x[b] - fx, by = _y[b] - fy;
+            double ax = xs[a] - fx, ay = ys[a] - fy, bx = xs[b] - fx, by = ys[b] - fy;
             // Signed distances from the segment's line, and positions along it.
             double da = (ux * ay) - (uy * ax), db = (ux * by) - (uy * bx);
             if (b != from && b != to)
@@ -309,8 +309,8 @@ internal sealed class CapTriangulator
             if ((da > tolerance && db < -tolerance) || (da < -tolerance && db > tolerance))
             {
                 // The edge straddles the line; blocked if the segment's ends straddle the edge too.
-                var ef = Cross(_x[a], _y[a], _x[b], _y[b], fx, fy);
-                var et = Cross(_x[a], _y[a], _x[b], _y[b], tx, ty);
+                var ef = Cross(xs[a], ys[a], xs[b], ys[b], fx, fy);
+                var et = Cross(xs[a], ys[a], xs[b], ys[b], tx, ty);
                 if ((ef > 0 && et < 0) || (ef < 0 && et > 0))
                 {
                     return false;
@@ -325,9 +325,9 @@ internal sealed class CapTriangulator
     {
         var best = 0;
         var bestDistance = double.PositiveInfinity;
-        for (var i = 0; i < _ring.Count; i++)
+        for (var i = 0; i < ringIndices.Count; i++)
         {
-            double dx = _x[_ring[i]] - mx, dy = _y[_ring[i]] - my;
+            double dx = xs[ringIndices[i]] - mx, dy = ys[ringIndices[i]] - my;
             var distance = (dx * dx) + (dy * dy);
             if (distance < bestDistance)
             {
@@ -347,10 +347,10 @@ internal sealed class CapTriangulator
             return index;
         }
 
-        var id = _ring[index];
-        for (var i = 0; i < _ring.Count; i++)
+        var id = ringIndices[index];
+        for (var i = 0; i < ringIndices.Count; i++)
         {
-            if (_ring[i] == id && LocallyInside(i, px, py))
+            if (ringIndices[i] == id && LocallyInside(i, px, py))
             {
                 return i;
             }
@@ -362,11 +362,11 @@ internal sealed class CapTriangulator
     /// <summary>Whether the direction from ring vertex <paramref name="index"/> towards p points into the ring's interior corner.</summary>
     private bool LocallyInside(int index, double px, double py)
     {
-        var n = _ring.Count;
-        int a = _ring[index == 0 ? n - 1 : index - 1], b = _ring[index], c = _ring[index + 1 == n ? 0 : index + 1];
-        double bx = _x[b], by = _y[b];
-        double e0x = _x[a] - bx, e0y = _y[a] - by;
-        double e1x = _x[c] - bx, e1y = _y[c] - by;
+        var n = ringIndices.Count;
+        int a = ringIndices[index == 0 ? n - 1 : index - 1], b = ringIndices[index], c = ringIndices[index + 1 == n ? 0 : index + 1];
+        double bx = xs[b], by = ys[b];
+        double e0x = xs[a] - bx, e0y = ys[a] - by;
+        double e1x = xs[c] - bx, e1y = ys[c] - by;
         double dx = px - bx, dy = py - by;
         var convex = (e1x * e0y) - (e1y * e0x) >= 0;
         return convex
@@ -379,17 +379,17 @@ internal sealed class CapTriangulator
 
     private void ClipEars(List<int> triangles)
     {
-        var n = _ring.Count;
-        if (_prev.Length < n)
+        var n = ringIndices.Count;
+        if (prev.Length < n)
         {
-            _prev = new int[Math.Max(n, _prev.Length * 2)];
-            _next = new int[_prev.Length];
+            prev = new int[Math.Max(n, prev.Length * 2)];
+            next = new int[prev.Length];
         }
 
         for (var i = 0; i < n; i++)
         {
-            _prev[i] = i == 0 ? n - 1 : i - 1;
-            _next[i] = i + 1 == n ? 0 : i + 1;
+            prev[i] = i == 0 ? n - 1 : i - 1;
+            next[i] = i + 1 == n ? 0 : i + 1;
         }
 
         var remaining = n;
@@ -397,7 +397,7 @@ internal sealed class CapTriangulator
         var misses = 0;
         while (remaining > 3)
         {
-            if (IsEar(ear, remaining, _lengthTolerance))
+            if (IsEar(ear, remaining, lengthEpsilon))
             {
                 ear = Clip(ear, triangles);
                 remaining--;
@@ -405,7 +405,7 @@ internal sealed class CapTriangulator
                 continue;
             }
 
-            ear = _next[ear];
+            ear = next[ear];
             if (++misses < remaining)
             {
                 continue;
@@ -429,9 +429,9 @@ internal sealed class CapTriangulator
     private int FallbackEar(int start, int remaining)
     {
         var node = start;
-        for (var k = 0; k < remaining; k++, node = _next[node])
+        for (var k = 0; k < remaining; k++, node = next[node])
         {
-            if (IsEar(node, remaining, -_lengthTolerance))
+            if (IsEar(node, remaining, -lengthEpsilon))
             {
                 return node;
             }
@@ -440,7 +440,7 @@ internal sealed class CapTriangulator
         var best = start;
         var bestCross = double.NegativeInfinity;
         node = start;
-        for (var k = 0; k < remaining; k++, node = _next[node])
+        for (var k = 0; k < remaining; k++, node = next[node])
         {
             var cross = CornerCross(node);
             if (cross > bestCross)
@@ -455,8 +455,8 @@ internal sealed class CapTriangulator
 
     private double CornerCross(int node)
     {
-        int a = _ring[_prev[node]], b = _ring[node], c = _ring[_next[node]];
-        return Cross(_x[a], _y[a], _x[b], _y[b], _x[c], _y[c]);
+        int a = ringIndices[prev[node]], b = ringIndices[node], c = ringIndices[next[node]];
+        return Cross(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]);
     }
 
     /// <summary>
@@ -466,27 +466,27 @@ internal sealed class CapTriangulator
     /// </summary>
     private bool IsEar(int node, int remaining, double margin)
     {
-        if (CornerCross(node) <= _areaEpsilon)
+        if (CornerCross(node) <= areaEpsilon)
         {
             return false;
         }
 
-        int a = _ring[_prev[node]], b = _ring[node], c = _ring[_next[node]];
-        double ax = _x[a], ay = _y[a], bx = _x[b], by = _y[b], cx = _x[c], cy = _y[c];
+        int a = ringIndices[prev[node]], b = ringIndices[node], c = ringIndices[next[node]];
+        double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c];
         // Edge-distance thresholds as cross products: margin · edge length.
         var mab = -margin * Length(bx - ax, by - ay);
         var mbc = -margin * Length(cx - bx, cy - by);
         var mca = -margin * Length(ax - cx, ay - cy);
-        var other = _next[_next[node]];
-        for (var k = 3; k < remaining; k++, other = _next[other])
+        var other = next[next[node]];
+        for (var k = 3; k < remaining; k++, other = next[other])
         {
-            var id = _ring[other];
+            var id = ringIndices[other];
             if (id == a || id == b || id == c)
             {
                 continue;
             }
 
-            double px = _x[id], py = _y[id];
+            double px = xs[id], py = ys[id];
             if (Cross(ax, ay, bx, by, px, py) >= mab
                 && Cross(bx, by, cx, cy, px, py) >= mbc
                 && Cross(cx, cy, ax, ay, px, py) >= mca)
@@ -502,8 +502,8 @@ internal sealed class CapTriangulator
 
     private int Clip(int node, List<int> triangles)
     {
-        int p = _prev[node], q = _next[node];
-        int a = _ring[p], b = _ring[node], c = _ring[q];
+        int p = prev[node], q = next[node];
+        int a = ringIndices[p], b = ringIndices[node], c = ringIndices[q];
         // A corner repeating a vertex spans no area; its edges already cancel each other.
         if (a != b && b != c && c != a)
         {
@@ -512,8 +512,8 @@ internal sealed class CapTriangulator
             triangles.Add(c);
         }
 
-        _next[p] = q;
-        _prev[q] = p;
+        next[p] = q;
+        prev[q] = p;
         return q;
     }
 }

@@ -1,7 +1,7 @@
-using SnipRun.Engine.Core;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SnipRun.Engine.Core;
 
 namespace SnipRun.Engine.Slicing;
 
@@ -30,23 +30,23 @@ public sealed partial class MeshSlicer
     /// <summary>Snap and weld distance as a fraction of the mesh's largest extent.</summary>
     private const float RelativeTolerance = 1e-5f;
 
-    private readonly Hull _positive = new();
-    private readonly Hull _negative = new();
-    private readonly PointWelder _welder = new();
-    private readonly Dictionary<long, int> _cutLookup = [];
-    private readonly List<CutVertex> _cuts = [];
+    private readonly Hull positiveHull = new();
+    private readonly Hull negativeHull = new();
+    private readonly PointWelder welder = new();
+    private readonly Dictionary<long, int> cutLookup = [];
+    private readonly List<CutVertex> cutVertices = [];
 
-    private float[] _distance = [];
-    private sbyte[] _side = [];
-    private int[] _capPoint = [];
+    private float[] vertexDistances = [];
+    private sbyte[] vertexSides = [];
+    private int[] capPoint = [];
 
-    private Vector3[] _positions = [];
-    private Vector3[] _normals = [];
-    private Vector2[] _uvs = [];
-    private Vector3 _planeNormal;
-    private Vector3 _planePoint;
-    private float _tolerance;
-    private int _capSubMesh;
+    private Vector3[] positionBuffer = [];
+    private Vector3[] normalBuffer = [];
+    private Vector2[] uvBuffer = [];
+    private Vector3 cutNormal;
+    private Vector3 cutPoint;
+    private float cutTolerance;
+    private int capSubMesh;
 
     /// <summary>Slices with the current world's shared slicer.</summary>
     /// <inheritdoc cref="Cut"/>
@@ -82,12 +82,12 @@ public sealed partial class MeshSlicer
             return false;
         }
 
-        _positions = mesh.Positions;
-        _normals = mesh.Normals;
-        _uvs = mesh.Uvs;
-        _planeNormal = planeNormal / MathF.Sqrt(lengthSquared);
-        _planePoint = planePoint;
-        _capSubMesh = mesh.SubMeshCount;
+        positionBuffer = mesh.Positions;
+        normalBuffer = mesh.Normals;
+        uvBuffer = mesh.Uvs;
+        cutNormal = planeNormal / MathF.Sqrt(lengthSquared);
+        cutPoint = planePoint;
+        capSubMesh = mesh.SubMeshCount;
         try
         {
             if (!Classify() || !SplitTriangles(mesh.SubMeshes))
@@ -95,38 +95,38 @@ public sealed partial class MeshSlicer
                 return false;
             }
 
-            if (!BuildCap(_positive, -_planeNormal) || !BuildCap(_negative, _planeNormal))
+            if (!BuildCap(positiveHull, -cutNormal) || !BuildCap(negativeHull, cutNormal))
             {
                 return false;
             }
 
             var subMeshCount = mesh.SubMeshCount + 1;
-            positive = _positive.ToGeometry(subMeshCount);
-            negative = _negative.ToGeometry(subMeshCount);
+            positive = positiveHull.ToGeometry(subMeshCount);
+            negative = negativeHull.ToGeometry(subMeshCount);
             return true;
         }
         finally
         {
             // Don't keep the caller's mesh alive through the pooled instance.
-            _positions = [];
-            _normals = [];
-            _uvs = [];
+            positionBuffer = [];
+            normalBuffer = [];
+            uvBuffer = [];
         }
     }
 
     /// <summary>Signed distances and sides; false when every vertex is on one side (or on the plane).</summary>
     private bool Classify()
     {
-        var positions = _positions;
+        var positions = positionBuffer;
         var count = positions.Length;
-        if (_distance.Length < count)
+        if (vertexDistances.Length < count)
         {
-            var size = Math.Max(count, _distance.Length * 2);
-            _distance = new float[size];
-            _side = new sbyte[size];
-            _positive.Map = new int[size];
-            _negative.Map = new int[size];
-            _capPoint = new int[size];
+            var size = Math.Max(count, vertexDistances.Length * 2);
+            vertexDistances = new float[size];
+            vertexSides = new sbyte[size];
+            positiveHull.Map = new int[size];
+            negativeHull.Map = new int[size];
+            capPoint = new int[size];
         }
 
         var min = positions[0];
@@ -144,16 +144,16 @@ public sealed partial class MeshSlicer
             return false;
         }
 
-        _tolerance = tolerance;
-        var normal = _planeNormal;
-        var offset = Vector3.Dot(normal, _planePoint);
+        cutTolerance = tolerance;
+        var normal = cutNormal;
+        var offset = Vector3.Dot(normal, cutPoint);
         bool anyPositive = false, anyNegative = false;
         for (var i = 0; i < count; i++)
         {
             var d = Vector3.Dot(normal, positions[i]) - offset;
-            _distance[i] = d;
+            vertexDistances[i] = d;
             sbyte side = d > tolerance ? (sbyte)1 : d < -tolerance ? (sbyte)-1 : (sbyte)0;
-            _side[i] = side;
+            vertexSides[i] = side;
             anyPositive |= side > 0;
             anyNegative |= side < 0;
         }
@@ -163,21 +163,21 @@ public sealed partial class MeshSlicer
             return false;
         }
 
-        Array.Fill(_positive.Map, -1, 0, count);
-        Array.Fill(_negative.Map, -1, 0, count);
-        Array.Fill(_capPoint, -1, 0, count);
+        Array.Fill(positiveHull.Map, -1, 0, count);
+        Array.Fill(negativeHull.Map, -1, 0, count);
+        Array.Fill(capPoint, -1, 0, count);
         return true;
     }
 
     private bool SplitTriangles(int[][] subMeshes)
     {
-        _positive.Reset(subMeshes.Length + 1);
-        _negative.Reset(subMeshes.Length + 1);
-        _cutLookup.Clear();
-        _cuts.Clear();
-        _welder.Reset(_tolerance);
+        positiveHull.Reset(subMeshes.Length + 1);
+        negativeHull.Reset(subMeshes.Length + 1);
+        cutLookup.Clear();
+        cutVertices.Clear();
+        welder.Reset(cutTolerance);
 
-        var side = _side;
+        var side = vertexSides;
         for (var s = 0; s < subMeshes.Length; s++)
         {
             var indices = subMeshes[s];
@@ -190,17 +190,17 @@ public sealed partial class MeshSlicer
                     if ((s0 | s1 | s2) == 0)
                     {
                         // A face lying in the plane bounds the side its outward normal points away from.
-                        var hull = FlatFaceNormal(i0, i1, i2) > 0 ? _negative : _positive;
+                        var hull = FlatFaceNormal(i0, i1, i2) > 0 ? negativeHull : positiveHull;
                         AddWhole(hull, s, i0, i1, i2, 0, 0, 0);
                     }
                     else
                     {
-                        AddWhole(_positive, s, i0, i1, i2, s0, s1, s2);
+                        AddWhole(positiveHull, s, i0, i1, i2, s0, s1, s2);
                     }
                 }
                 else if (s0 <= 0 && s1 <= 0 && s2 <= 0)
                 {
-                    AddWhole(_negative, s, i0, i1, i2, s0, s1, s2);
+                    AddWhole(negativeHull, s, i0, i1, i2, s0, s1, s2);
                 }
                 else if (s0 == 0)
                 {
@@ -229,13 +229,13 @@ public sealed partial class MeshSlicer
             }
         }
 
-        return _positive.HasTriangles && _negative.HasTriangles;
+        return positiveHull.HasTriangles && negativeHull.HasTriangles;
     }
 
     private float FlatFaceNormal(int i0, int i1, int i2)
     {
-        var a = _positions[i0];
-        return Vector3.Dot(Vector3.Cross(_positions[i1] - a, _positions[i2] - a), _planeNormal);
+        var a = positionBuffer[i0];
+        return Vector3.Dot(Vector3.Cross(positionBuffer[i1] - a, positionBuffer[i2] - a), cutNormal);
     }
 
     /// <summary>Adds an uncut triangle; s0..s2 are the corner sides, zero for corners on the plane.</summary>
@@ -285,7 +285,7 @@ public sealed partial class MeshSlicer
     /// <summary><paramref name="a"/> is on the plane; <paramref name="b"/> and <paramref name="c"/> on opposite sides.</summary>
     private void SplitThroughVertex(int subMesh, int a, int b, int c)
     {
-        var x = _cuts[CutEdge(b, c)];
+        var x = cutVertices[CutEdge(b, c)];
         var capA = CapPoint(a);
         if (capA == x.Cap)
         {
@@ -293,9 +293,9 @@ public sealed partial class MeshSlicer
             return;
         }
 
-        var (first, second) = _side[b] > 0 ? (_positive, _negative) : (_negative, _positive);
-        Add(first.SubMeshes[subMesh], Vertex(first, a), Vertex(first, b), x.In(first == _positive));
-        Add(second.SubMeshes[subMesh], Vertex(second, a), x.In(second == _positive), Vertex(second, c));
+        var (first, second) = vertexSides[b] > 0 ? (positiveHull, negativeHull) : (negativeHull, positiveHull);
+        Add(first.SubMeshes[subMesh], Vertex(first, a), Vertex(first, b), x.In(first == positiveHull));
+        Add(second.SubMeshes[subMesh], Vertex(second, a), x.In(second == positiveHull), Vertex(second, c));
         first.AddPlaneEdge(x.Cap, capA);
         second.AddPlaneEdge(capA, x.Cap);
     }
@@ -303,10 +303,10 @@ public sealed partial class MeshSlicer
     /// <summary><paramref name="a"/> is alone on its side; <paramref name="b"/> and <paramref name="c"/> are on the other.</summary>
     private void SplitAcross(int subMesh, int a, int b, int c)
     {
-        var ab = _cuts[CutEdge(a, b)];
-        var ca = _cuts[CutEdge(c, a)];
-        var lonePositive = _side[a] > 0;
-        var (lone, rest) = lonePositive ? (_positive, _negative) : (_negative, _positive);
+        var ab = cutVertices[CutEdge(a, b)];
+        var ca = cutVertices[CutEdge(c, a)];
+        var lonePositive = vertexSides[a] > 0;
+        var (lone, rest) = lonePositive ? (positiveHull, negativeHull) : (negativeHull, positiveHull);
         int xr = ab.In(!lonePositive), yr = ca.In(!lonePositive);
         int ib = Vertex(rest, b), ic = Vertex(rest, c);
         var restOut = rest.SubMeshes[subMesh];
@@ -350,34 +350,34 @@ public sealed partial class MeshSlicer
         // Always interpolate from the positive end: split copies of an edge then land on the
         // bit-identical point, which is what keeps the hulls watertight across uv seams.
         int p = i, q = j;
-        if (_side[i] < 0)
+        if (vertexSides[i] < 0)
         {
             p = j;
             q = i;
         }
 
         var key = ((long)p << 32) | (uint)q;
-        if (_cutLookup.TryGetValue(key, out var existing))
+        if (cutLookup.TryGetValue(key, out var existing))
         {
             return existing;
         }
 
-        var t = _distance[p] / (_distance[p] - _distance[q]);
-        var cap = _welder.Weld(_positions[p] + ((_positions[q] - _positions[p]) * t));
+        var t = vertexDistances[p] / (vertexDistances[p] - vertexDistances[q]);
+        var cap = welder.Weld(positionBuffer[p] + ((positionBuffer[q] - positionBuffer[p]) * t));
         // Surfaces take the welded point too, so they meet the cap exactly.
-        var position = _welder[cap];
-        var normal = Vector3.Lerp(_normals[p], _normals[q], t);
+        var position = welder[cap];
+        var normal = Vector3.Lerp(normalBuffer[p], normalBuffer[q], t);
         var length = normal.Length();
-        normal = length > 1e-12f ? normal / length : _normals[p];
-        var uv = Vector2.Lerp(_uvs[p], _uvs[q], t);
+        normal = length > 1e-12f ? normal / length : normalBuffer[p];
+        var uv = Vector2.Lerp(uvBuffer[p], uvBuffer[q], t);
 
         var cut = new CutVertex(
-            _positive.AddVertex(position, normal, uv),
-            _negative.AddVertex(position, normal, uv),
+            positiveHull.AddVertex(position, normal, uv),
+            negativeHull.AddVertex(position, normal, uv),
             cap);
-        var index = _cuts.Count;
-        _cuts.Add(cut);
-        _cutLookup.Add(key, index);
+        var index = cutVertices.Count;
+        cutVertices.Add(cut);
+        cutLookup.Add(key, index);
         return index;
     }
 
@@ -388,8 +388,8 @@ public sealed partial class MeshSlicer
         if (index < 0)
         {
             // Vertices on the plane take their welded point, so they meet the cap exactly.
-            var position = _side[i] == 0 ? _welder[CapPoint(i)] : _positions[i];
-            index = hull.Map[i] = hull.AddVertex(position, _normals[i], _uvs[i]);
+            var position = vertexSides[i] == 0 ? welder[CapPoint(i)] : positionBuffer[i];
+            index = hull.Map[i] = hull.AddVertex(position, normalBuffer[i], uvBuffer[i]);
         }
 
         return index;
@@ -397,10 +397,10 @@ public sealed partial class MeshSlicer
 
     private int CapPoint(int i)
     {
-        var id = _capPoint[i];
+        var id = capPoint[i];
         if (id < 0)
         {
-            id = _capPoint[i] = _welder.Weld(_positions[i] - (_planeNormal * _distance[i]));
+            id = capPoint[i] = welder.Weld(positionBuffer[i] - (cutNormal * vertexDistances[i]));
         }
 
         return id;

@@ -8,29 +8,29 @@ namespace SnipRun.Engine.Slicing;
 /// </summary>
 internal sealed class PointWelder
 {
-    private readonly Dictionary<long, int> _cellHeads = [];
-    private readonly List<int> _next = [];
-    private readonly List<Vector3> _points = [];
-    private float _tolerance;
-    private float _inverseCell;
+    private readonly Dictionary<long, int> cellHeads = [];
+    private readonly List<int> next = [];
+    private readonly List<Vector3> weldedPoints = [];
+    private float weldTolerance;
+    private float inverseCell;
 
-    public int Count => _points.Count;
+    public int Count => weldedPoints.Count;
 
-    public Vector3 this[int id] => _points[id];
+    public Vector3 this[int id] => weldedPoints[id];
 
     public void Reset(float tolerance)
     {
-        _cellHeads.Clear();
-        _next.Clear();
-        _points.Clear();
-        _tolerance = tolerance;
+        cellHeads.Clear();
+        next.Clear();
+        weldedPoints.Clear();
+        weldTolerance = tolerance;
         // Cells two tolerances wide: a point's neighbourhood spans at most two cells per axis.
-        _inverseCell = 1f / (2f * tolerance);
+        inverseCell = 1f / (2f * tolerance);
     }
 
     public int Weld(Vector3 p)
     {
-        var t = _tolerance;
+        var t = weldTolerance;
         long x0 = Cell(p.X - t), x1 = Cell(p.X + t);
         long y0 = Cell(p.Y - t), y1 = Cell(p.Y + t);
         long z0 = Cell(p.Z - t), z1 = Cell(p.Z + t);
@@ -41,15 +41,15 @@ internal sealed class PointWelder
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    if (!_cellHeads.TryGetValue(Key(x, y, z), out var id))
+                    if (!cellHeads.TryGetValue(Key(x, y, z), out var id))
                     {
                         continue;
                     }
 
                     // Hash collisions only add candidates; the distance test decides.
-                    for (; id >= 0; id = _next[id])
+                    for (; id >= 0; id = next[id])
                     {
-                        if (Vector3.DistanceSquared(_points[id], p) <= toleranceSquared)
+                        if (Vector3.DistanceSquared(weldedPoints[id], p) <= toleranceSquared)
                         {
                             return id;
                         }
@@ -58,15 +58,15 @@ internal sealed class PointWelder
             }
         }
 
-        var created = _points.Count;
-        _points.Add(p);
+        var created = weldedPoints.Count;
+        weldedPoints.Add(p);
         var key = Key(Cell(p.X), Cell(p.Y), Cell(p.Z));
-        _next.Add(_cellHeads.TryGetValue(key, out var head) ? head : -1);
-        _cellHeads[key] = created;
+        next.Add(cellHeads.TryGetValue(key, out var head) ? head : -1);
+        cellHeads[key] = created;
         return created;
     }
 
-    private long Cell(float v) => (long)MathF.Floor(v * _inverseCell);
+    private long Cell(float v) => (long)MathF.Floor(v * inverseCell);
 
     private static long Key(long x, long y, long z) => (x * 73856093L) ^ (y * 19349663L) ^ (z * 83492791L);
 }

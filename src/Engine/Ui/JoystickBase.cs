@@ -61,11 +61,11 @@ public class JoystickBase : Behaviour, IPointerDownHandler, IDragHandler, IPoint
         if (!IsPressed || eventData.PointerId != PointerId)
             return;
         var rect = BackgroundRect.ScreenRect;
-        var centre = rect.Center;
+        var center = rect.Center;
         var radius = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
         if (radius.X <= 0f || radius.Y <= 0f)
             return;
-        var offset = eventData.Position - centre;
+        var offset = eventData.Position - center;
         var input = new Vector2(offset.X / radius.X, -offset.Y / radius.Y);
         SetInput(input, radius);
     }

@@ -37,7 +37,8 @@ public sealed class LevelPack
             {
                 using var stream = assembly.GetManifestResourceStream(name)!;
                 return ReadLimited(stream);
-            }));
+            }
+            ));
         }
         return Load(files, []);
     }

@@ -103,7 +103,7 @@ internal static class Shapes
         foreach (var y in (ReadOnlySpan<float>)[-h, h])
         {
             var up = new Vector3(0f, MathF.Sign(y), 0f);
-            var centre = positions.Count;
+            var center = positions.Count;
             positions.Add(new Vector3(0f, y, 0f));
             normals.Add(up);
             uvs.Add(new Vector2(0.5f, 0.5f));
@@ -115,7 +115,7 @@ internal static class Shapes
                 uvs.Add((c + Vector2.One) * 0.5f);
             }
             for (var s = 0; s < segments; s++)
-                AddFacing(tris, positions, centre, centre + 1 + s, centre + 1 + (s + 1) % segments, up);
+                AddFacing(tris, positions, center, center + 1 + s, center + 1 + (s + 1) % segments, up);
         }
         return Build("cylinder", positions, normals, uvs, tris);
     }

@@ -22,7 +22,7 @@ public sealed partial class Controller
 
     // The cut slab: 0.1 across the blades, 3 high, from the pivot to 1.5 ahead.
     private static readonly Vector3 SlabHalfExtents = new(0.05f, 1.5f, 0.75f);
-    private const float SlabCentreAhead = 0.75f;
+    private const float SlabCenterAhead = 0.75f;
 
     // Obstacles already split by the current slab cut: one with several colliders in the slab is cut once.
     private readonly List<Obstacle> splitInSlab = [];
@@ -140,7 +140,7 @@ public sealed partial class Controller
     private void CutSlab()
     {
         var forward = Transform.Forward;
-        Physics.OverlapBox(Transform.Position + forward * SlabCentreAhead, SlabHalfExtents, Transform.Rotation,
+        Physics.OverlapBox(Transform.Position + forward * SlabCenterAhead, SlabHalfExtents, Transform.Rotation,
             obstaclesLayer, obstaclesDetectedInBox);
         splitInSlab.Clear();
         for (var i = 0; i < obstaclesDetectedInBox.Count; i++)

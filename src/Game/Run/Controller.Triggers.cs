@@ -10,14 +10,14 @@ public sealed partial class Controller
     public const string LevelEndTag = "LevelEnd";
     public const string ObstacleTag = "Obstacle";
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(LevelEndTag))
             StateTransitionManager.Instance.SetState(StateTransitionManager.States.Win);
     }
 
     /// <summary>Leaving an obstacle's trigger is the only way out of a hard cut.</summary>
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(ObstacleTag) || !onHardObstacle)
             return;

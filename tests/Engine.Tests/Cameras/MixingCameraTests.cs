@@ -52,7 +52,7 @@ public sealed class MixingCameraTests
 
     [Theory]
     [MemberData(nameof(PositionAndFovBlends))]
-    public void BlendsPositionAndFieldOfViewByNormalisedWeights(float w0, float w1, float x, float fov)
+    public void BlendsPositionAndFieldOfViewByNormalizedWeights(float w0, float w1, float x, float fov)
     {
         var world = new World();
         var rig = Build((Vector3.Zero, 40f), (new Vector3(10, 0, 0), 80f));

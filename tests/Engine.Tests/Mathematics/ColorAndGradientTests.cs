@@ -51,7 +51,7 @@ public class ColorAndGradientTests
     [InlineData(0.75f, 0f, 0.5f, 0.5f, 0f)]
     [InlineData(1f, 0f, 0f, 1f, 0f)]
     [InlineData(9f, 0f, 0f, 1f, 0f)]
-    public void Gradient_blends_colour_and_alpha_keys_independently(float t, float r, float g, float b, float a)
+    public void Gradient_blends_color_and_alpha_keys_independently(float t, float r, float g, float b, float a)
     {
         // Colour keys' own alpha is ignored: alpha comes from the alpha keys (1 → 0 over [0, 0.75]).
         var gradient = new Gradient(

@@ -283,7 +283,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void ScaleAndCentreFollowTheTransform()
+    public void ScaleAndCenterFollowTheTransform()
     {
         var world = new World();
         var box = Scene.Box(new Vector3(0, 0, 10), new Vector3(1));
@@ -355,9 +355,9 @@ public sealed class BodyTests
     {
         var points = new List<Vector3>();
         foreach (var x in new[] { -half, half })
-        foreach (var y in new[] { -half, half })
-        foreach (var z in new[] { -half, half })
-            points.Add(new Vector3(x, y, z));
+            foreach (var y in new[] { -half, half })
+                foreach (var z in new[] { -half, half })
+                    points.Add(new Vector3(x, y, z));
         return [.. points];
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Physics;
-using StaticPhysics = SnipRun.Engine.Physics.Physics;
 using SnipRun.Tests.Shared;
+using StaticPhysics = SnipRun.Engine.Physics.Physics;
 
 namespace SnipRun.Engine.Tests.Physics;
 
@@ -147,12 +147,12 @@ public sealed class QueryTests
     [Theory]
     [MemberData(nameof(Boxes))]
     public void OverlapBoxTestsExactlyAndSortsByInstance(
-        string name, Vector3 centre, Vector3 halfExtents, float rollDegrees, int mask, bool triggers, string[] expected)
+        string name, Vector3 center, Vector3 halfExtents, float rollDegrees, int mask, bool triggers, string[] expected)
     {
         _ = name;
         var world = BuildOverlapScene(out var byName);
         var results = new List<Collider> { byName["a"] };
-        var count = world.Physics.OverlapBox(centre, halfExtents, Scene.Roll(rollDegrees), mask, results, triggers);
+        var count = world.Physics.OverlapBox(center, halfExtents, Scene.Roll(rollDegrees), mask, results, triggers);
         Assert.Equal(expected.Length, count);
         Assert.Equal(expected, results.Select(r => r.Name));
         Assert.Equal(results.OrderBy(r => r.InstanceId), results);

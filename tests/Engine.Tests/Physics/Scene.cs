@@ -57,7 +57,7 @@ internal sealed class TriggerLog : Behaviour
 {
     public List<string> Calls = [];
 
-    protected internal override void OnTriggerEnter(Collider other) => Calls.Add("enter:" + other.Name);
+    protected override void OnTriggerEnter(Collider other) => Calls.Add("enter:" + other.Name);
 
-    protected internal override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.Name);
 }

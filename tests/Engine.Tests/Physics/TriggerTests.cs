@@ -256,9 +256,9 @@ public sealed class TriggerTests
     {
         public int Calls;
 
-        protected internal override void OnTriggerEnter(Collider other) => Calls++;
+        protected override void OnTriggerEnter(Collider other) => Calls++;
 
-        protected internal override void OnTriggerExit(Collider other) => Calls++;
+        protected override void OnTriggerExit(Collider other) => Calls++;
     }
 
     /// <summary>Destroys whatever enters its trigger, from inside the callback.</summary>
@@ -266,12 +266,12 @@ public sealed class TriggerTests
     {
         public List<string> Calls = [];
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             Calls.Add("enter:" + other.Name);
             Destroy(other.SceneObject);
         }
 
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.Name);
+        protected override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.Name);
     }
 }

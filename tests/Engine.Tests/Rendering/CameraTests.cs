@@ -25,11 +25,11 @@ public sealed class CameraTests
         world.Rendering.ScreenHeight = 600;
         var camera = NewCamera(orthographic);
 
-        var centre = camera.WorldToScreenPoint(new Vector3(1, 2, 0));
+        var center = camera.WorldToScreenPoint(new Vector3(1, 2, 0));
         var right = camera.WorldToScreenPoint(new Vector3(2, 2, 0));
         var up = camera.WorldToScreenPoint(new Vector3(1, 3, 0));
 
-        Assert.Equal(new Vector3(400, 300, 10), centre, new Vec3Near(1e-3f));
+        Assert.Equal(new Vector3(400, 300, 10), center, new Vec3Near(1e-3f));
         Assert.True(right.X > 400, "+X is to the right of the screen");
         Assert.True(up.Y > 300, "+Y is up (screen y grows upwards)");
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Rendering;
 
 namespace SnipRun.Engine.Tests.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
-using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Rendering;
 using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Rendering;

@@ -54,13 +54,13 @@ internal static class TestShapes
                 // Two in-plane unit axes; corner = cell centre + (n ± a ± b) / 2.
                 var a = d.X != 0 ? Vector3.UnitY : Vector3.UnitX;
                 var b = Vector3.Cross(n, a);
-                var centre = new Vector3(cell.X + 0.5f, cell.Y + 0.5f, cell.Z + 0.5f);
+                var center = new Vector3(cell.X + 0.5f, cell.Y + 0.5f, cell.Z + 0.5f);
                 Vector3[] corners =
                 [
-                    centre + ((n - a - b) * 0.5f),
-                    centre + ((n + a - b) * 0.5f),
-                    centre + ((n + a + b) * 0.5f),
-                    centre + ((n - a + b) * 0.5f),
+                    center + ((n - a - b) * 0.5f),
+                    center + ((n + a - b) * 0.5f),
+                    center + ((n + a + b) * 0.5f),
+                    center + ((n - a + b) * 0.5f),
                 ];
                 if (Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), n) < 0)
                 {

@@ -1,4 +1,5 @@
 using SnipRun.Engine.Storage;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Storage;
 

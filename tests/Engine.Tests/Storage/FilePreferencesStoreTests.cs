@@ -3,6 +3,7 @@ using System.Text.Json;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Diagnostics;
 using SnipRun.Engine.Storage;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Storage;
 

@@ -1,25 +1,18 @@
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Tweening;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Tweening;
 
 public class TweenCallbackTests
 {
-    private static World QuietWorld()
-    {
-        var world = new World();
-        world.Logger.Output = null;
-        world.Logger.Capture = true;
-        return world;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_callback_can_kill_another_tween_before_or_after_it_in_the_frame(bool victimFirst)
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var box = new Box();
         var victimBox = new Box();
         int victimCompletions = 0;
@@ -49,7 +42,7 @@ public class TweenCallbackTests
     [Fact]
     public void A_tween_can_kill_itself_on_its_last_update()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var box = new Box();
         int completions = 0;
         Tween? tween = null;
@@ -64,7 +57,7 @@ public class TweenCallbackTests
     [Fact]
     public void Tweens_created_in_a_callback_start_moving_next_frame()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var first = new Box();
         var second = new Box();
         Tween? chained = null;
@@ -83,7 +76,7 @@ public class TweenCallbackTests
     [Fact]
     public void A_tween_restarted_by_a_callback_waits_for_the_next_frame()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var trigger = new Box();
         var later = new Box();
         Tween? restarted = null;
@@ -101,7 +94,7 @@ public class TweenCallbackTests
     [Fact]
     public void Restart_from_its_own_complete_plays_again_from_the_start()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var box = new Box();
         int completions = 0;
         Tween? tween = null;
@@ -127,7 +120,7 @@ public class TweenCallbackTests
     [Fact]
     public void A_throwing_callback_is_logged_with_its_target_and_the_frame_goes_on()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var faulty = new Box("Label#7");
         var fine = new Box();
         int completions = 0;
@@ -152,7 +145,7 @@ public class TweenCallbackTests
     [Fact]
     public void A_throwing_setter_drops_only_that_tween()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var fine = new Box();
         var broken = new Box("Sprite#3");
         Tween bad = Tween.Float(broken, () => 0f, _ => throw new ObjectDisposedException("sprite"), 1f, 1f);

@@ -1,15 +1,15 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
-using SnipRun.Engine.Tweening;
 using SnipRun.Engine.Tests.Mathematics;
+using SnipRun.Engine.Tweening;
 
 namespace SnipRun.Engine.Tests.Tweening;
 
 public class TweenValueTests
 {
     [Fact]
-    public void Vector_colour_and_scale_tweens_blend_every_component()
+    public void Vector_color_and_scale_tweens_blend_every_component()
     {
         _ = new World();
         var box = new Box { Position = new Vector2(1f, 2f) };

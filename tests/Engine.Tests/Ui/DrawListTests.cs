@@ -1,9 +1,9 @@
 using System.Numerics;
 using SnipRun.Engine.Core;
-using SnipRun.Engine.Ui;
-using static SnipRun.Engine.Tests.Ui.UiTestKit;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Ui;
 using SnipRun.Tests.Shared;
+using static SnipRun.Engine.Tests.Ui.UiTestKit;
 
 namespace SnipRun.Engine.Tests.Ui;
 
@@ -60,7 +60,7 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void QuadsCarryTheSpriteHandleAndNameAndColour()
+    public void QuadsCarryTheSpriteHandleAndNameAndColor()
     {
         var world = new World();
         var sprite = new object();

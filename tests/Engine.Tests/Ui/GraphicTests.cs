@@ -1,9 +1,9 @@
 using System.Text;
 using SnipRun.Engine.Core;
-using SnipRun.Engine.Ui;
-using static SnipRun.Engine.Tests.Ui.UiTestKit;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Ui;
 using SnipRun.Tests.Shared;
+using static SnipRun.Engine.Tests.Ui.UiTestKit;
 
 namespace SnipRun.Engine.Tests.Ui;
 

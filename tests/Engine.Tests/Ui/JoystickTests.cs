@@ -7,7 +7,7 @@ namespace SnipRun.Engine.Tests.Ui;
 
 public sealed class JoystickTests
 {
-    private static readonly Vector2 Centre = new(200, 200);
+    private static readonly Vector2 Center = new(200, 200);
 
     /// <summary>A 200x200 stick centred at (200, 200) with a knob; full deflection is 100 px from the centre.</summary>
     private static (World World, JoystickBase Stick, RectTransform Knob) Stick()
@@ -33,8 +33,8 @@ public sealed class JoystickTests
         stick.DeadZone = deadZone;
         stick.HandleRange = 0.5f;
 
-        world.Ui.Process(PointerSample.Down(Centre));
-        world.Ui.Process(PointerSample.Move(Centre + new Vector2(dx, dy)));
+        world.Ui.Process(PointerSample.Down(Center));
+        world.Ui.Process(PointerSample.Move(Center + new Vector2(dx, dy)));
 
         Assert.True(stick.IsPressed);
         Assert.Equal(x, stick.Direction.X, 5);
@@ -44,21 +44,21 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void ReleaseRecentresAndOtherPointersAreIgnored()
+    public void ReleaseRecentersAndOtherPointersAreIgnored()
     {
         var (world, stick, knob) = Stick();
-        world.Ui.Process(PointerSample.Down(Centre + new Vector2(50, 0)));
-        world.Ui.Process(PointerSample.Move(Centre + new Vector2(150, 0)));
+        world.Ui.Process(PointerSample.Down(Center + new Vector2(50, 0)));
+        world.Ui.Process(PointerSample.Move(Center + new Vector2(150, 0)));
         Assert.Equal(new Vector2(1, 0), stick.Direction);
 
         // A second finger on the stick does not take it over.
-        world.Ui.Process(PointerSample.Down(Centre + new Vector2(-100, 0), pointerId: 1));
-        world.Ui.Process(PointerSample.Move(Centre + new Vector2(-150, 0), pointerId: 1));
-        world.Ui.Process(PointerSample.Up(Centre, pointerId: 1));
+        world.Ui.Process(PointerSample.Down(Center + new Vector2(-100, 0), pointerId: 1));
+        world.Ui.Process(PointerSample.Move(Center + new Vector2(-150, 0), pointerId: 1));
+        world.Ui.Process(PointerSample.Up(Center, pointerId: 1));
         Assert.Equal(new Vector2(1, 0), stick.Direction);
         Assert.True(stick.IsPressed);
 
-        world.Ui.Process(PointerSample.Up(Centre + new Vector2(150, 0)));
+        world.Ui.Process(PointerSample.Up(Center + new Vector2(150, 0)));
         Assert.False(stick.IsPressed);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
@@ -68,7 +68,7 @@ public sealed class JoystickTests
     public void DisablingTheStickMidDragStopsIt()
     {
         var (world, stick, _) = Stick();
-        world.Ui.Process(PointerSample.Down(Centre + new Vector2(0, -90)));
+        world.Ui.Process(PointerSample.Down(Center + new Vector2(0, -90)));
 
         stick.Enabled = false;
 

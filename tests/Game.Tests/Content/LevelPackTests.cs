@@ -2,6 +2,7 @@ using System.Text;
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
 using SnipRun.Game.Run;
+using SnipRun.Tests.Shared;
 using static SnipRun.Game.Tests.Content.LevelFiles;
 
 namespace SnipRun.Game.Tests.Content;

@@ -60,7 +60,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void AnInitializableSingletonIsFoundAndInitialisedButNeverCreated()
+    public void AnInitializableSingletonIsFoundAndInitializedButNeverCreated()
     {
         var world = new World();
         Assert.Null(Service.Instance);

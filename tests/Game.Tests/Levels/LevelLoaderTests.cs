@@ -40,7 +40,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void CreatingTheLoaderInitialisesTheBank()
+    public void CreatingTheLoaderInitializesTheBank()
     {
         var rig = new Rig(stored: 6);
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using SnipRun.Engine.Diagnostics;
 using SnipRun.Game.Sdk;
 using SnipRun.Game.Tests.Content;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Monetisation;
 

@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Physics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Run;
+using SnipRun.Tests.Shared;
 using static SnipRun.Game.Tests.Run.ObstacleRig;
 
 namespace SnipRun.Game.Tests.Run;
@@ -12,18 +13,10 @@ public sealed class ObstacleTests
     private static readonly Vector3 Right = Vector3.UnitX;
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
-    private static World QuietWorld()
-    {
-        var world = new World();
-        world.Logger.Output = null;
-        world.Logger.Capture = true;
-        return world;
-    }
-
     [Fact]
     public void ASimpleCutHandsTheRightHullToTheRightHolderAndHidesTheBody()
     {
-        QuietWorld();
+        TestWorlds.Quiet();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Normal, position: new Vector3(0f, 0f, 5f));
 
         obstacle.Sliced(new Vector3(0.5f, 0f, 4f), Right, Forward);
@@ -46,7 +39,7 @@ public sealed class ObstacleTests
     [Fact]
     public void TheBaseObstacleSplitsButLetsGoOfNothing()
     {
-        QuietWorld();
+        TestWorlds.Quiet();
         var obstacle = Build<Obstacle>(ObstacleType.Normal, force: new Vector3(2f, 3f, 0f));
 
         obstacle.Sliced(Vector3.Zero, Right, Forward);
@@ -62,7 +55,7 @@ public sealed class ObstacleTests
     [InlineData(-1f, 0f, -4f)]
     public void ReleasedHalvesArePushedApartSidewaysAndUpButNeverAlongTheRun(float x, float y, float z)
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Normal, force: new Vector3(x, y, z));
         world.Step(1f / 50f);
 
@@ -78,7 +71,7 @@ public sealed class ObstacleTests
     [Fact]
     public void AMissStillHidesASimpleObstacleAndReleasesItsEmptyHolders()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Normal, force: new Vector3(2f, 3f, 0f));
         var objects = world.Objects.Count;
 
@@ -101,7 +94,7 @@ public sealed class ObstacleTests
     [InlineData(ObstacleType.Hard, false)]
     public void ASplitShowsTheEffectAtTheCutOnlyForNormalAndStiffObstacles(ObstacleType type, bool shown)
     {
-        QuietWorld();
+        TestWorlds.Quiet();
         var obstacle = Build<SimpleObstacle>(type, position: new Vector3(0f, 0.5f, 5f));
         var fx = obstacle.optionalFX!;
         var direction = new Vector3(1f, 0f, 1f);
@@ -119,7 +112,7 @@ public sealed class ObstacleTests
     [Fact]
     public void AHardCutRunsTheEffectAlongTheCutAndStopsItWhenTheBladesLeave()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Hard);
         var fx = obstacle.optionalFX!;
 
@@ -145,7 +138,7 @@ public sealed class ObstacleTests
     [InlineData(NailObstacle.HandSide.Left, new[] { 0.6f, 0.2f, -0.2f })]
     public void ANailKeepsTheHeldHalfAsItsBodyAndThrowsTheOtherAwayEachCut(NailObstacle.HandSide side, float[] cuts)
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var nail = Build<NailObstacle>(ObstacleType.Normal, force: new Vector3(2f, 3f, 0f));
         nail.handSide = side;
         var (held, thrown) = side == NailObstacle.HandSide.Right ? (nail.rightHolder!, nail.leftHolder!) : (nail.leftHolder!, nail.rightHolder!);
@@ -175,7 +168,7 @@ public sealed class ObstacleTests
     [Fact]
     public void ANailMissChangesNothing()
     {
-        QuietWorld();
+        TestWorlds.Quiet();
         var nail = Build<NailObstacle>(ObstacleType.Normal);
         var body = nail.Body();
 
@@ -192,7 +185,7 @@ public sealed class ObstacleTests
     [Fact]
     public void ReleasedHalvesTumbleAndComeToRestOnAStaticFloor()
     {
-        var world = QuietWorld();
+        var world = TestWorlds.Quiet();
         var floor = new SceneObject("Floor").AddComponent<BoxCollider>();
         floor.Size = new Vector3(40f, 1f, 40f);
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

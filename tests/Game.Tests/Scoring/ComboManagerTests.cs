@@ -195,7 +195,7 @@ public sealed class ComboManagerTests
     }
 
     [Fact]
-    public void TheBarEasesTowardsItsTargetAndItsColourLagsBehind()
+    public void TheBarEasesTowardsItsTargetAndItsColorLagsBehind()
     {
         var f = new Fixture(pointPerFood: 50f, step: 100f, max: 2f);
         f.AddScores(2);

@@ -288,13 +288,13 @@ public sealed class MultiplicatorSystemTests
     [InlineData(0f, 1f, 0.5f, 0.5f)]
     [InlineData(0f, 1f, 1f, 1f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0f)] // equal limits sample the gradient at 0
-    public void BarAndLabelTakeTheGradientAtTheNormalizedFill(float lower, float upper, float fill, float grey)
+    public void BarAndLabelTakeTheGradientAtTheNormalizedFill(float lower, float upper, float fill, float gray)
     {
         var f = new GaugeFixture();
         f.Gauge.fillAmountLimits = new Vector2(lower, upper);
         f.MoveTo(fill);
 
-        var expected = new Color(grey, grey, grey);
+        var expected = new Color(gray, gray, gray);
         Assert.Equal(expected, f.Bar.Color);
         Assert.Equal(expected, f.Label.Color);
     }

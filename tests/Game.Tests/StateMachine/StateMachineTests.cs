@@ -1,8 +1,8 @@
 using SnipRun.Engine.Core;
 using SnipRun.Game.DataBank;
 using SnipRun.Game.StateMachine;
-using static SnipRun.Game.StateMachine.StateTransitionManager;
 using SnipRun.Tests.Shared;
+using static SnipRun.Game.StateMachine.StateTransitionManager;
 
 namespace SnipRun.Game.Tests.StateMachine;
 

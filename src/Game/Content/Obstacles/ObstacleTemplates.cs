@@ -133,14 +133,14 @@ public sealed class ObstacleTemplates
     /// <summary>Body, collider and trigger take the size (width, thickness, depth), standing on the origin.</summary>
     private static void Resize(Obstacle obstacle, Vector3 size)
     {
-        var centre = new Vector3(0f, size.Y * 0.5f, 0f);
+        var center = new Vector3(0f, size.Y * 0.5f, 0f);
         var body = obstacle.meshRenderer!.Transform;
-        body.LocalPosition = centre;
+        body.LocalPosition = center;
         body.LocalScale = size;
         foreach (var collider in new[] { (BoxCollider)obstacle.myCollider!, obstacle.Transform.Find("Trigger")!.SceneObject.GetComponent<BoxCollider>()! })
         {
             collider.Transform.LocalPosition = Vector3.Zero;
-            collider.Center = centre;
+            collider.Center = center;
             collider.Size = size;
         }
         if (obstacle is SimpleObstacle { optionalFX: { } fx })

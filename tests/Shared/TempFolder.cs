@@ -1,4 +1,4 @@
-namespace SnipRun.Game.Tests.Content;
+namespace SnipRun.Tests.Shared;
 
 /// <summary>A unique folder under the system temp path, removed when disposed.</summary>
 internal sealed class TempFolder : IDisposable
@@ -13,16 +13,16 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    public string[] Files() =>
+        Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
     public void Dispose()
     {
         try
         {
             Directory.Delete(Path, recursive: true);
         }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
     }

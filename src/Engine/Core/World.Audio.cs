@@ -1,8 +1,0 @@
-using SnipRun.Engine.Audio;
-
-namespace SnipRun.Engine.Core;
-
-public sealed partial class World
-{
-    public AudioService Audio { get; } = new();
-}
