@@ -6,27 +6,30 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses <paramref name="args"/> and runs what they ask for; returns the process's exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var line = CommandLine.Parse(args);
         if (line.Error is not null)
         {
-            Console.Error.WriteLine("sniprun: " + line.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine("sniprun: " + line.Error);
+            errors.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
         if (line.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
         try
         {
-            return line.Headless ? HeadlessRunner.Run(line, Console.Out) : new DesktopApp(line, Console.Out).Run();
+            return line.Headless ? HeadlessRunner.Run(line, output) : new DesktopApp(line, output).Run();
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine("sniprun: " + ex.Message);
+            errors.WriteLine("sniprun: " + ex.Message);
             return ExitFailure;
         }
     }
