@@ -89,6 +89,17 @@ internal sealed class DesktopApp
     private int Play(World world, RaylibRenderer renderer)
     {
         var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
+        // --levels-to-play ends the window as it ends a headless run: once that many levels are won, or, for
+        // the autopilot, when its frame budget runs out first.
+        var director = options.LevelsToPlay is null ? null : world.FindFirstActive<Game.Content.Game.RunDirector>();
+        if (options.LevelsToPlay is not null && director is null)
+        {
+            output.WriteLine("--levels-to-play needs the game scene");
+            return Program.ExitUsage;
+        }
+        var frameLimit = options.Autoplay && options.LevelsToPlay is { } levels
+            ? HeadlessRunner.FrameBudget(options.Frames, levels)
+            : options.Frames;
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -104,10 +115,15 @@ internal sealed class DesktopApp
                 output.WriteLine($"screenshot: {options.ScreenshotPath}");
                 return 0;
             }
-            if (options.Frames is { } limit && frames >= limit)
+            if (director is not null && director.LevelsWon >= options.LevelsToPlay)
+                break;
+            if (frameLimit is { } limit && frames >= limit)
                 break;
         }
-        return 0;
+        if (director is null)
+            return 0;
+        output.WriteLine(HeadlessRunner.Summary(world, director));
+        return director.LevelsWon >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
     }
 
     /// <summary>Renders for a few seconds after a warm-up and prints fps, median and p99 frame times.</summary>
