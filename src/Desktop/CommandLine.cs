@@ -89,6 +89,8 @@ public sealed record CommandLine
                     result = result with { ScreenshotPath = Next() };
                     if (string.IsNullOrWhiteSpace(result.ScreenshotPath))
                         return Fail("--screenshot needs a file path");
+                    if (ScreenshotFolderProblem(result.ScreenshotPath) is { } problem)
+                        return Fail(problem);
                     break;
                 default:
                     return Fail($"unknown option '{arg}'");
@@ -103,4 +105,19 @@ public sealed record CommandLine
 
     private static bool TryCount(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
+
+    /// <summary>The screenshot is taken only after the window has run: a folder that is not there is refused first.</summary>
+    private static string? ScreenshotFolderProblem(string path)
+    {
+        string? folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot: '{path}' is not a file path";
+        }
+        return folder is null || Directory.Exists(folder) ? null : $"--screenshot: the folder {folder} does not exist";
+    }
 }

@@ -112,6 +112,8 @@ internal sealed class DesktopApp
             world.Step(screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime());
             if (frames == screenshotFrame)
             {
+                if (renderer.ScreenshotPath is not null || !renderer.ScreenshotSaved)
+                    throw new IOException($"could not write the screenshot {Path.GetFullPath(options.ScreenshotPath!)}");
                 output.WriteLine($"screenshot: {options.ScreenshotPath}");
                 return 0;
             }

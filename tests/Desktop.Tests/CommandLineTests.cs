@@ -44,4 +44,12 @@ public sealed class CommandLineTests
         Assert.NotNull(CommandLine.Parse(["--headless", "--bench-render"]).Error);
         Assert.NotNull(CommandLine.Parse(["--headless", "--screenshot", "a.png"]).Error);
     }
+
+    [Fact]
+    public void AScreenshotIntoAMissingFolderIsRefusedBeforeTheWindowOpens()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "sniprun-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var line = CommandLine.Parse(["--screenshot", Path.Combine(missing, "shot.png")]);
+        Assert.Equal($"--screenshot: the folder {missing} does not exist", line.Error);
+    }
 }
