@@ -1,4 +1,6 @@
 using System.Globalization;
+using SnipRun.Engine.Core;
+using SnipRun.Game.Content;
 
 namespace SnipRun.Desktop;
 
@@ -20,14 +22,14 @@ public sealed record CommandLine
     /// <summary>Why the arguments were refused, or null when they parsed.</summary>
     public string? Error { get; init; }
 
-    public const string Usage = """
+    public static string Usage { get; } = $"""
         usage: sniprun [options]
 
           --headless            run without a window and print one summary line
           --frames N            stop after N frames (headless: default 600; with --screenshot: default 60)
           --autoplay            the autopilot steers the scissors
           --levels-to-play N    stop after N levels (with --autoplay)
-          --scene NAME          start in scene NAME (game, showcase)
+          --scene NAME          start in scene NAME ({string.Join(", ", GameScenes.Names)})
           --seed S              seed for everything random (default 0)
           --data-dir DIR        keep preferences and analytics in DIR
           --levels DIR          read level files from DIR instead of the built-in pack
@@ -120,4 +122,8 @@ public sealed record CommandLine
         }
         return folder is null || Directory.Exists(folder) ? null : $"--screenshot: the folder {folder} does not exist";
     }
+
+    /// <summary>What a run says when the scene asked for is not one the world has.</summary>
+    internal static string UnknownScene(World world, string scene) =>
+        $"unknown scene '{scene}'; the scenes are {string.Join(", ", world.Scenes.All.Select(s => s.Name))}";
 }

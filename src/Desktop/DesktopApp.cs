@@ -44,7 +44,7 @@ internal sealed class DesktopApp
         GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)
         {
-            output.WriteLine($"unknown scene '{scene}'");
+            output.WriteLine(CommandLine.UnknownScene(world, scene));
             return Program.ExitUsage;
         }
 

@@ -33,7 +33,7 @@ public static class HeadlessRunner
         var scene = line.Scene ?? GameScenes.Default;
         if (world.Scenes.Find(scene) is null)
         {
-            output.WriteLine($"unknown scene '{scene}'");
+            output.WriteLine(CommandLine.UnknownScene(world, scene));
             return Program.ExitUsage;
         }
         var changes = 0;

@@ -1,4 +1,6 @@
 using SnipRun.Desktop;
+using SnipRun.Engine.Core;
+using SnipRun.Game.Content;
 
 namespace SnipRun.Desktop.Tests;
 
@@ -51,5 +53,39 @@ public sealed class CommandLineTests
         var missing = Path.Combine(Path.GetTempPath(), "sniprun-no-such-folder-" + Guid.NewGuid().ToString("N"));
         var line = CommandLine.Parse(["--screenshot", Path.Combine(missing, "shot.png")]);
         Assert.Equal($"--screenshot: the folder {missing} does not exist", line.Error);
+    }
+
+    private static (int Code, string Text) RunProgram(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(args, output, errors);
+        return (code, output.ToString() + errors);
+    }
+
+    private static string[] RegisteredScenes()
+    {
+        var world = new World();
+        world.Logger.Output = null;
+        GameScenes.RegisterAll(world);
+        return [.. world.Scenes.All.Select(s => s.Name)];
+    }
+
+    [Fact]
+    public void HelpAndAnUnknownSceneNameEveryRegisteredScene()
+    {
+        var scenes = RegisteredScenes();
+        Assert.Contains("flow", scenes);
+
+        var (helpCode, help) = RunProgram("--help");
+        Assert.Equal(Program.ExitOk, helpCode);
+        var (unknownCode, unknown) = RunProgram("--headless", "--scene", "nope");
+        Assert.Equal(Program.ExitUsage, unknownCode);
+        Assert.Contains("nope", unknown);
+        foreach (var scene in scenes)
+        {
+            Assert.Contains(scene, help);
+            Assert.Contains(scene, unknown);
+        }
     }
 }
