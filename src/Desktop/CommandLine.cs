@@ -5,7 +5,7 @@ using SnipRun.Game.Content;
 namespace SnipRun.Desktop;
 
 /// <summary>The parsed command line. Parsing never throws: a bad option comes back as <see cref="Error"/>.</summary>
-public sealed record CommandLine
+public sealed partial record CommandLine
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -86,6 +86,8 @@ public sealed record CommandLine
                     result = result with { LevelsDir = Next() };
                     if (string.IsNullOrWhiteSpace(result.LevelsDir))
                         return Fail("--levels needs a folder");
+                    if (LevelsFolderProblem(result.LevelsDir) is { } levelsProblem)
+                        return Fail(levelsProblem);
                     break;
                 case "--screenshot":
                     result = result with { ScreenshotPath = Next() };
@@ -107,21 +109,6 @@ public sealed record CommandLine
 
     private static bool TryCount(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
-
-    /// <summary>The screenshot is taken only after the window has run: a folder that is not there is refused first.</summary>
-    private static string? ScreenshotFolderProblem(string path)
-    {
-        string? folder;
-        try
-        {
-            folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"--screenshot: '{path}' is not a file path";
-        }
-        return folder is null || Directory.Exists(folder) ? null : $"--screenshot: the folder {folder} does not exist";
-    }
 
     /// <summary>What a run says when the scene asked for is not one the world has.</summary>
     internal static string UnknownScene(World world, string scene) =>

@@ -1,6 +1,7 @@
 using SnipRun.Desktop;
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Desktop.Tests;
 
@@ -9,9 +10,10 @@ public sealed class CommandLineTests
     [Fact]
     public void ParsesEveryOption()
     {
+        using var levels = new TempFolder();
         var line = CommandLine.Parse(
             ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--seed", "-7",
-             "--scene", "game", "--data-dir", "/tmp/d", "--levels", "lv"]);
+             "--scene", "game", "--data-dir", "/tmp/d", "--levels", levels.Path]);
         Assert.Null(line.Error);
         Assert.True(line.Headless);
         Assert.Equal(600, line.Frames);
@@ -20,7 +22,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, line.Seed);
         Assert.Equal("game", line.Scene);
         Assert.Equal("/tmp/d", line.DataDir);
-        Assert.Equal("lv", line.LevelsDir);
+        Assert.Equal(levels.Path, line.LevelsDir);
     }
 
     [Theory]
@@ -53,6 +55,18 @@ public sealed class CommandLineTests
         var missing = Path.Combine(Path.GetTempPath(), "sniprun-no-such-folder-" + Guid.NewGuid().ToString("N"));
         var line = CommandLine.Parse(["--screenshot", Path.Combine(missing, "shot.png")]);
         Assert.Equal($"--screenshot: the folder {missing} does not exist", line.Error);
+    }
+
+    [Theory]
+    [InlineData("missing", "--levels: the folder {0} does not exist")]
+    [InlineData("file", "--levels: {0} is a file, not a folder")]
+    public void ALevelsFolderThatIsNotThereIsRefused(string kind, string expected)
+    {
+        using var folder = new TempFolder();
+        var dir = folder.File("levels");
+        if (kind == "file")
+            File.WriteAllText(dir, "");
+        Assert.Equal(string.Format(expected, dir), CommandLine.Parse(["--headless", "--levels", dir]).Error);
     }
 
     private static (int Code, string Text) RunProgram(params string[] args)
