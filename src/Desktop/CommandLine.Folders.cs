@@ -1,3 +1,5 @@
+using SnipRun.Engine.Storage;
+
 namespace SnipRun.Desktop;
 
 /// <summary>Folders named on the command line are checked before anything starts, so a typo is a usage error.</summary>
@@ -34,6 +36,39 @@ public sealed partial record CommandLine
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return $"--levels: the folder {dir} cannot be read ({(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)})";
+        }
+    }
+
+    /// <summary>
+    /// The data folder, created if missing. One named with --data-dir that cannot be made is bad usage; the
+    /// default one failing is a failure that points at --data-dir.
+    /// </summary>
+    internal string ResolveDataFolder()
+    {
+        try
+        {
+            return DataFolder.Resolve(DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Only the runtime knows the default folder's path; its text names it.
+            if (DataDir is null)
+                throw new IOException($"cannot create the data folder ({ex.Message}); name another with --data-dir", ex);
+            var dir = Path.GetFullPath(DataDir);
+            throw new UsageException($"--data-dir: cannot create the folder {dir}{Reason(dir, ex)}");
+        }
+
+        static string Reason(string dir, Exception ex)
+        {
+            if (ex is UnauthorizedAccessException)
+                return " (permission denied)";
+            // The usual cause: the folder or one above it is a file.
+            for (string? up = dir; up is not null; up = Path.GetDirectoryName(up))
+            {
+                if (File.Exists(up))
+                    return $" ({up} is a file)";
+            }
+            return "";
         }
     }
 }

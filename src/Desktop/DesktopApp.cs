@@ -39,7 +39,7 @@ internal sealed class DesktopApp
             return Program.ExitUsage;
         }
         var world = new World();
-        var folder = DataFolder.Resolve(options.DataDir);
+        var folder = options.ResolveDataFolder();
         world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
         GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)

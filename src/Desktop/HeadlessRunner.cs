@@ -24,7 +24,7 @@ public static class HeadlessRunner
         // Headless runs leave the player's progress alone unless a data folder is named.
         if (line.DataDir is not null)
         {
-            var folder = DataFolder.Resolve(line.DataDir);
+            var folder = line.ResolveDataFolder();
             world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
             Trevik.Instance.UseDataFolder(folder);
         }

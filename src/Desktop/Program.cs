@@ -27,6 +27,11 @@ public static class Program
         {
             return line.Headless ? HeadlessRunner.Run(line, output) : new DesktopApp(line, output).Run();
         }
+        catch (UsageException ex)
+        {
+            errors.WriteLine("sniprun: " + ex.Message);
+            return ExitUsage;
+        }
         catch (Exception ex)
         {
             errors.WriteLine("sniprun: " + ex.Message);

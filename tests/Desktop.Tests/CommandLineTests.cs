@@ -69,6 +69,20 @@ public sealed class CommandLineTests
         Assert.Equal(string.Format(expected, dir), CommandLine.Parse(["--headless", "--levels", dir]).Error);
     }
 
+    [Fact]
+    public void ADataFolderThatCannotBeMadeIsAUsageErrorNamingTheOption()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("taken");
+        File.WriteAllText(file, "");
+        var dir = Path.Combine(file, "data");
+
+        var (code, text) = RunProgram("--headless", "--frames", "1", "--data-dir", dir);
+
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Equal($"sniprun: --data-dir: cannot create the folder {dir} ({file} is a file)", text.Trim());
+    }
+
     private static (int Code, string Text) RunProgram(params string[] args)
     {
         var output = new StringWriter();
