@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace SnipRun.Desktop;
 
 public static class Program
@@ -11,18 +13,17 @@ public static class Program
     /// <summary>Parses <paramref name="args"/> and runs what they ask for; returns the process's exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        var line = CommandLine.Parse(args);
-        if (line.Error is not null)
+        var syntax = new CommandLineSyntax();
+        var result = syntax.Parse(args);
+        // The parser's own actions: --help, or the errors with suggestions and the help, all of them on
+        // standard error so that a bad command line leaves standard output empty.
+        if (result.Action is not null)
         {
-            errors.WriteLine("sniprun: " + line.Error);
-            errors.WriteLine(CommandLine.Usage);
-            return ExitUsage;
+            var refused = result.Errors.Count > 0;
+            result.Invoke(new InvocationConfiguration { Output = refused ? errors : output, Error = errors });
+            return refused ? ExitUsage : ExitOk;
         }
-        if (line.Help)
-        {
-            output.WriteLine(CommandLine.Usage);
-            return ExitOk;
-        }
+        var line = syntax.Read(result);
         try
         {
             return line.Headless ? HeadlessRunner.Run(line, output) : new DesktopApp(line, output).Run();

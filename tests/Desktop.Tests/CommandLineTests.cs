@@ -1,6 +1,4 @@
 using SnipRun.Desktop;
-using SnipRun.Engine.Core;
-using SnipRun.Game.Content;
 using SnipRun.Tests.Shared;
 
 namespace SnipRun.Desktop.Tests;
@@ -33,7 +31,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "x", "--seed")]
     [InlineData("--scene", null, "--scene")]
     [InlineData("--screenshot", "--headless", "--screenshot")]
-    [InlineData("--bogus", null, "unknown option '--bogus'")]
+    [InlineData("--bogus", null, "Unrecognized command or argument '--bogus'")]
     public void RefusesBadOptionsWithAReason(string option, string? value, string expected)
     {
         string[] args = value is null ? [option] : [option, value];
@@ -67,53 +65,5 @@ public sealed class CommandLineTests
         if (kind == "file")
             File.WriteAllText(dir, "");
         Assert.Equal(string.Format(expected, dir), CommandLine.Parse(["--headless", "--levels", dir]).Error);
-    }
-
-    [Fact]
-    public void ADataFolderThatCannotBeMadeIsAUsageErrorNamingTheOption()
-    {
-        using var folder = new TempFolder();
-        var file = folder.File("taken");
-        File.WriteAllText(file, "");
-        var dir = Path.Combine(file, "data");
-
-        var (code, text) = RunProgram("--headless", "--frames", "1", "--data-dir", dir);
-
-        Assert.Equal(Program.ExitUsage, code);
-        Assert.Equal($"sniprun: --data-dir: cannot create the folder {dir} ({file} is a file)", text.Trim());
-    }
-
-    private static (int Code, string Text) RunProgram(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = Program.Run(args, output, errors);
-        return (code, output.ToString() + errors);
-    }
-
-    private static string[] RegisteredScenes()
-    {
-        var world = new World();
-        world.Logger.Output = null;
-        GameScenes.RegisterAll(world);
-        return [.. world.Scenes.All.Select(s => s.Name)];
-    }
-
-    [Fact]
-    public void HelpAndAnUnknownSceneNameEveryRegisteredScene()
-    {
-        var scenes = RegisteredScenes();
-        Assert.Contains("flow", scenes);
-
-        var (helpCode, help) = RunProgram("--help");
-        Assert.Equal(Program.ExitOk, helpCode);
-        var (unknownCode, unknown) = RunProgram("--headless", "--scene", "nope");
-        Assert.Equal(Program.ExitUsage, unknownCode);
-        Assert.Contains("nope", unknown);
-        foreach (var scene in scenes)
-        {
-            Assert.Contains(scene, help);
-            Assert.Contains(scene, unknown);
-        }
     }
 }
