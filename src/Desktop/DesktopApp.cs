@@ -39,12 +39,12 @@ internal sealed class DesktopApp
             return Program.ExitUsage;
         }
         var world = new World();
-        var folder = DataFolder.Resolve(options.DataDir);
+        var folder = options.ResolveDataFolder();
         world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
         GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)
         {
-            output.WriteLine($"unknown scene '{scene}'");
+            output.WriteLine(CommandLine.UnknownScene(world, scene));
             return Program.ExitUsage;
         }
 
@@ -89,6 +89,17 @@ internal sealed class DesktopApp
     private int Play(World world, RaylibRenderer renderer)
     {
         var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
+        // --levels-to-play ends the window as it ends a headless run: once that many levels are won, or, for
+        // the autopilot, when its frame budget runs out first.
+        var director = options.LevelsToPlay is null ? null : world.FindFirstActive<Game.Content.Game.RunDirector>();
+        if (options.LevelsToPlay is not null && director is null)
+        {
+            output.WriteLine("--levels-to-play needs the game scene");
+            return Program.ExitUsage;
+        }
+        var frameLimit = options.Autoplay && options.LevelsToPlay is { } levels
+            ? HeadlessRunner.FrameBudget(options.Frames, levels)
+            : options.Frames;
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -101,13 +112,20 @@ internal sealed class DesktopApp
             world.Step(screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime());
             if (frames == screenshotFrame)
             {
+                if (renderer.ScreenshotPath is not null || !renderer.ScreenshotSaved)
+                    throw new IOException($"could not write the screenshot {Path.GetFullPath(options.ScreenshotPath!)}");
                 output.WriteLine($"screenshot: {options.ScreenshotPath}");
                 return 0;
             }
-            if (options.Frames is { } limit && frames >= limit)
+            if (director is not null && director.LevelsWon >= options.LevelsToPlay)
+                break;
+            if (frameLimit is { } limit && frames >= limit)
                 break;
         }
-        return 0;
+        if (director is null)
+            return 0;
+        output.WriteLine(HeadlessRunner.Summary(world, director));
+        return director.LevelsWon >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
     }
 
     /// <summary>Renders for a few seconds after a warm-up and prints fps, median and p99 frame times.</summary>

@@ -24,7 +24,7 @@ public static class HeadlessRunner
         // Headless runs leave the player's progress alone unless a data folder is named.
         if (line.DataDir is not null)
         {
-            var folder = DataFolder.Resolve(line.DataDir);
+            var folder = line.ResolveDataFolder();
             world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
             Trevik.Instance.UseDataFolder(folder);
         }
@@ -33,7 +33,7 @@ public static class HeadlessRunner
         var scene = line.Scene ?? GameScenes.Default;
         if (world.Scenes.Find(scene) is null)
         {
-            output.WriteLine($"unknown scene '{scene}'");
+            output.WriteLine(CommandLine.UnknownScene(world, scene));
             return Program.ExitUsage;
         }
         var changes = 0;
@@ -67,13 +67,20 @@ public static class HeadlessRunner
             return Program.ExitUsage;
         }
         var levels = line.LevelsToPlay ?? 1;
-        var maxFrames = line.Frames ?? levels * FramesPerLevel;
+        var maxFrames = FrameBudget(line.Frames, levels);
         world.InputSource = new Autopilot(director, line.Seed);
         while (director.LevelsWon < levels && world.Time.FrameCount < maxFrames)
             world.Step(FrameTime);
         output.WriteLine(Summary(world, director));
         return director.LevelsWon >= levels ? Program.ExitOk : Program.ExitFailure;
     }
+
+    /// <summary>
+    /// The frames an autopilot run may take: <paramref name="frames"/> when given, else
+    /// <see cref="FramesPerLevel"/> for each level, held at int.MaxValue rather than wrapping round.
+    /// </summary>
+    internal static int FrameBudget(int? frames, int levels) =>
+        frames ?? (int)Math.Min((long)levels * FramesPerLevel, int.MaxValue);
 
     public static string Summary(World world, RunDirector director) => string.Create(CultureInfo.InvariantCulture,
         $"levels won {director.LevelsWon}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.BadCuts}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");

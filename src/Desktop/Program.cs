@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace SnipRun.Desktop;
 
 public static class Program
@@ -6,27 +8,34 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses <paramref name="args"/> and runs what they ask for; returns the process's exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        var line = CommandLine.Parse(args);
-        if (line.Error is not null)
+        var syntax = new CommandLineSyntax();
+        var result = syntax.Parse(args);
+        // The parser's own actions: --help, or the errors with suggestions and the help, all of them on
+        // standard error so that a bad command line leaves standard output empty.
+        if (result.Action is not null)
         {
-            Console.Error.WriteLine("sniprun: " + line.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return ExitUsage;
+            var refused = result.Errors.Count > 0;
+            result.Invoke(new InvocationConfiguration { Output = refused ? errors : output, Error = errors });
+            return refused ? ExitUsage : ExitOk;
         }
-        if (line.Help)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return ExitOk;
-        }
+        var line = syntax.Read(result);
         try
         {
-            return line.Headless ? HeadlessRunner.Run(line, Console.Out) : new DesktopApp(line, Console.Out).Run();
+            return line.Headless ? HeadlessRunner.Run(line, output) : new DesktopApp(line, output).Run();
+        }
+        catch (UsageException ex)
+        {
+            errors.WriteLine("sniprun: " + ex.Message);
+            return ExitUsage;
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine("sniprun: " + ex.Message);
+            errors.WriteLine("sniprun: " + ex.Message);
             return ExitFailure;
         }
     }

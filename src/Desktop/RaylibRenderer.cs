@@ -58,6 +58,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>When set, the next frame is saved there as PNG before it is shown, then this is cleared.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Whether the last screenshot taken was written; raylib only logs a failed write.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     public MeshCache Meshes => meshes;
 
     public UiRenderer Ui => ui;
@@ -89,7 +92,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             ScreenshotPath = null;
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, path);
+            ScreenshotSaved = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
         }
         Raylib.EndDrawing();

@@ -1,4 +1,5 @@
 using SnipRun.Desktop;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Desktop.Tests;
 
@@ -7,9 +8,10 @@ public sealed class CommandLineTests
     [Fact]
     public void ParsesEveryOption()
     {
+        using var levels = new TempFolder();
         var line = CommandLine.Parse(
             ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--seed", "-7",
-             "--scene", "game", "--data-dir", "/tmp/d", "--levels", "lv"]);
+             "--scene", "game", "--data-dir", "/tmp/d", "--levels", levels.Path]);
         Assert.Null(line.Error);
         Assert.True(line.Headless);
         Assert.Equal(600, line.Frames);
@@ -18,7 +20,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, line.Seed);
         Assert.Equal("game", line.Scene);
         Assert.Equal("/tmp/d", line.DataDir);
-        Assert.Equal("lv", line.LevelsDir);
+        Assert.Equal(levels.Path, line.LevelsDir);
     }
 
     [Theory]
@@ -29,7 +31,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "x", "--seed")]
     [InlineData("--scene", null, "--scene")]
     [InlineData("--screenshot", "--headless", "--screenshot")]
-    [InlineData("--bogus", null, "unknown option '--bogus'")]
+    [InlineData("--bogus", null, "Unrecognized command or argument '--bogus'")]
     public void RefusesBadOptionsWithAReason(string option, string? value, string expected)
     {
         string[] args = value is null ? [option] : [option, value];
@@ -43,5 +45,25 @@ public sealed class CommandLineTests
     {
         Assert.NotNull(CommandLine.Parse(["--headless", "--bench-render"]).Error);
         Assert.NotNull(CommandLine.Parse(["--headless", "--screenshot", "a.png"]).Error);
+    }
+
+    [Fact]
+    public void AScreenshotIntoAMissingFolderIsRefusedBeforeTheWindowOpens()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "sniprun-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var line = CommandLine.Parse(["--screenshot", Path.Combine(missing, "shot.png")]);
+        Assert.Equal($"--screenshot: the folder {missing} does not exist", line.Error);
+    }
+
+    [Theory]
+    [InlineData("missing", "--levels: the folder {0} does not exist")]
+    [InlineData("file", "--levels: {0} is a file, not a folder")]
+    public void ALevelsFolderThatIsNotThereIsRefused(string kind, string expected)
+    {
+        using var folder = new TempFolder();
+        var dir = folder.File("levels");
+        if (kind == "file")
+            File.WriteAllText(dir, "");
+        Assert.Equal(string.Format(expected, dir), CommandLine.Parse(["--headless", "--levels", dir]).Error);
     }
 }

@@ -32,4 +32,14 @@ public sealed class HeadlessRunnerTests
         // The folder alone proves nothing: the data-folder code creates it before anything is saved.
         Assert.True(File.Exists(Path.Combine(dir, FilePreferencesStore.DefaultFileName)));
     }
+
+    [Theory]
+    [InlineData(null, 1, HeadlessRunner.FramesPerLevel)]
+    [InlineData(null, 3, 3 * HeadlessRunner.FramesPerLevel)]
+    // 397700 levels of frames is just past int.MaxValue: it must not wrap round to a negative budget.
+    [InlineData(null, 397_700, int.MaxValue)]
+    [InlineData(null, int.MaxValue, int.MaxValue)]
+    [InlineData(50, 397_700, 50)]
+    public void TheAutopilotsFrameBudgetHoldsAtTheLargestCount(int? frames, int levels, int expected) =>
+        Assert.Equal(expected, HeadlessRunner.FrameBudget(frames, levels));
 }

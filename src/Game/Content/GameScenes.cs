@@ -9,6 +9,9 @@ public static class GameScenes
 {
     public const string Default = GameScene.Name;
 
+    /// <summary>The scenes <see cref="RegisterAll"/> registers, in that order; for help texts.</summary>
+    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name];
+
     /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
     public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
     {

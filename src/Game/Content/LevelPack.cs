@@ -11,6 +11,9 @@ public sealed class LevelPack
     /// <summary>Prefix of the level files embedded in the game's assembly.</summary>
     public const string ResourcePrefix = "SnipRun.Game.Content.Levels.";
 
+    /// <summary>The <see cref="LevelFileError.Path"/> of a problem with the folder itself rather than a file in it.</summary>
+    public const string FolderPath = "";
+
     private LevelPack(List<ChapterDesc> chapters, List<LevelFileError> errors)
     {
         Chapters = chapters;
@@ -54,15 +57,15 @@ public sealed class LevelPack
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.Add(new LevelFileError(dir, "$", "the level folder could not be read: " + ex.Message));
+            errors.Add(new LevelFileError(dir, FolderPath, "could not be read " + FolderProblem(dir, ex)));
             return new LevelPack([], errors);
         }
         Array.Sort(paths, StringComparer.Ordinal);
         if (paths.Length == 0)
-            errors.Add(new LevelFileError(dir, "$", "the level folder holds no .json files"));
+            errors.Add(new LevelFileError(dir, FolderPath, "holds no .json files"));
         if (paths.Length > LevelFormat.MaxFiles)
         {
-            errors.Add(new LevelFileError(dir, "$", $"the level folder holds {paths.Length} files; only the first {LevelFormat.MaxFiles} are read"));
+            errors.Add(new LevelFileError(dir, FolderPath, $"holds {paths.Length} files; only the first {LevelFormat.MaxFiles} are read"));
             paths = paths[..LevelFormat.MaxFiles];
         }
         var files = paths.Select(p => (Path.GetFileName(p), (Func<byte[]>)(() =>
@@ -81,8 +84,17 @@ public sealed class LevelPack
     public void ReportErrors()
     {
         foreach (var error in Errors)
-            Log.Error("Level file " + error);
+            Log.Error(error.Path == FolderPath ? $"Level folder {error.File}: {error.Reason}" : "Level file " + error);
     }
+
+    /// <summary>Why a folder gave no listing, in words rather than the runtime's path text.</summary>
+    private static string FolderProblem(string dir, Exception ex) => ex switch
+    {
+        DirectoryNotFoundException when File.Exists(dir) => "(it is a file, not a folder)",
+        DirectoryNotFoundException => "(no such folder)",
+        UnauthorizedAccessException => "(permission denied)",
+        _ => "(" + ex.Message + ")",
+    };
 
     private static LevelPack Load(IEnumerable<(string Name, Func<byte[]> Read)> files, List<LevelFileError> errors)
     {

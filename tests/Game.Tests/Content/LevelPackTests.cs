@@ -204,6 +204,27 @@ public sealed class LevelPackTests
         Assert.Contains("could not be read", Assert.Single(pack.Errors).Reason);
     }
 
+    [Theory]
+    [InlineData("missing", "could not be read (no such folder)")]
+    [InlineData("file", "could not be read (it is a file, not a folder)")]
+    [InlineData("empty", "holds no .json files")]
+    public void AFolderThatGivesNoFilesIsLoggedPlainly(string kind, string reason)
+    {
+        var world = new World();
+        world.Logger.Output = null;
+        world.Logger.Capture = true;
+        using var folder = new TempFolder();
+        var dir = folder.File("levels");
+        if (kind == "file")
+            System.IO.File.WriteAllText(dir, "");
+        else if (kind == "empty")
+            Directory.CreateDirectory(dir);
+
+        LevelContent.LoadPack(dir);
+
+        Assert.Equal($"Level folder {dir}: {reason}", world.Logger.Entries[0].Message);
+    }
+
     [Fact]
     public void LoadPackLogsEachProblemAndFallsBackWhenTheFolderHasNoValidLevel()
     {

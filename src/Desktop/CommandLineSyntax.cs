@@ -1,0 +1,135 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using SnipRun.Game.Content;
+
+namespace SnipRun.Desktop;
+
+/// <summary>
+/// The options sniprun takes, with their help and their checks; <see cref="Read"/> turns a parse without
+/// errors into the <see cref="CommandLine"/> the rest of the program uses.
+/// </summary>
+internal sealed class CommandLineSyntax
+{
+    private readonly Option<bool> headless = new("--headless") { Description = "run without a window and print one summary line" };
+
+    private readonly Option<int?> frames = Count("--frames", "--frames needs a whole number of frames, 1 or more",
+        "stop after N frames (headless default 600; with --screenshot default 60)");
+
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "the autopilot steers the scissors" };
+
+    private readonly Option<int?> levelsToPlay = Count("--levels-to-play", "--levels-to-play needs a whole number, 1 or more",
+        "stop once N levels are won (with --autoplay)");
+
+    private readonly Option<string?> scene = new("--scene") { Description = $"start in this scene (default {GameScenes.Default})" };
+
+    private readonly Option<int> seed = new("--seed")
+    {
+        Description = "seed for everything random",
+        HelpName = "S",
+        DefaultValueFactory = _ => 0,
+        CustomParser = r =>
+        {
+            if (int.TryParse(Single(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                return value;
+            r.AddError($"--seed needs a whole number (got '{Single(r)}')");
+            return 0;
+        },
+    };
+
+    private readonly Option<string?> dataDir = new("--data-dir")
+    {
+        Description = "keep preferences and analytics in DIR (default $XDG_DATA_HOME/sniprun)",
+        HelpName = "DIR",
+        CustomParser = r => Text(r, "--data-dir needs a folder"),
+    };
+
+    private readonly Option<string?> levels = new("--levels")
+    {
+        Description = "read level files from DIR instead of the built-in pack",
+        HelpName = "DIR",
+        CustomParser = r => Text(r, "--levels needs a folder", CommandLine.LevelsFolderProblem),
+    };
+
+    private readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = "write a PNG of the window after --frames frames, then exit",
+        HelpName = "PATH",
+        CustomParser = r => Text(r, "--screenshot needs a file path", CommandLine.ScreenshotFolderProblem),
+    };
+
+    private readonly Option<bool> benchRender = new("--bench-render") { Description = "measure rendering at 1280x720 and print the figures" };
+
+    public CommandLineSyntax()
+    {
+        scene.AcceptOnlyFromAmong([.. GameScenes.Names]);
+        // A plain command rather than a root command: no --version and no [directives], just the options.
+        Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
+        {
+            headless, frames, autoplay, levelsToPlay, scene, seed, dataDir, levels, screenshot, benchRender,
+            new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
+        };
+        Root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && (result.GetResult(screenshot) is not null || result.GetValue(benchRender)))
+                result.AddError("--screenshot and --bench-render need a window; drop --headless");
+        });
+    }
+
+    public Command Root { get; }
+
+    /// <summary>Response files are off: an argument starting with @ is an argument like any other, and refused.</summary>
+    public ParseResult Parse(IReadOnlyList<string> args) =>
+        Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+    /// <summary>The options of a parse that has no errors.</summary>
+    public CommandLine Read(ParseResult result) => new()
+    {
+        Headless = result.GetValue(headless),
+        Frames = result.GetValue(frames),
+        Autoplay = result.GetValue(autoplay),
+        LevelsToPlay = result.GetValue(levelsToPlay),
+        Scene = result.GetValue(scene),
+        Seed = result.GetValue(seed),
+        DataDir = result.GetValue(dataDir),
+        LevelsDir = result.GetValue(levels),
+        ScreenshotPath = result.GetValue(screenshot),
+        BenchRender = result.GetValue(benchRender),
+    };
+
+    private static Option<int?> Count(string name, string error, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            if (int.TryParse(Single(r), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1)
+                return value;
+            r.AddError($"{error} (got '{Single(r)}')");
+            return null;
+        },
+    };
+
+    private static string Single(ArgumentResult r) => r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value;
+
+    /// <summary>
+    /// A name or path. One that looks like an option is refused: "--screenshot --headless" has lost its
+    /// path, it does not name a file called "--headless".
+    /// </summary>
+    private static string? Text(ArgumentResult r, string error, Func<string, string?>? check = null)
+    {
+        var text = Single(r);
+        if (string.IsNullOrWhiteSpace(text) || text.StartsWith("--", StringComparison.Ordinal))
+        {
+            r.AddError(text.Length == 0 ? error : $"{error} (got '{text}')");
+            return null;
+        }
+        if (check?.Invoke(text) is { } problem)
+        {
+            r.AddError(problem);
+            return null;
+        }
+        return text;
+    }
+}

@@ -1,0 +1,30 @@
+using SnipRun.Tests.Shared;
+
+namespace SnipRun.Desktop.Tests;
+
+/// <summary>Options that change how a window run ends, run as a player would start them.</summary>
+public sealed class WindowOptionsTests
+{
+    [DisplayFact]
+    public void AutoplayClosesTheWindowOnceTheLevelsAreWon()
+    {
+        // One level takes the autopilot about 9 s at 60 frames a second.
+        var result = SniprunProcess.Run(["--autoplay", "--levels-to-play", "1"], timeoutSeconds: 60);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.StartsWith("levels won 1,", result.Output.Trim());
+    }
+
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFails()
+    {
+        using var folder = new TempFolder();
+        // A folder where the file should go: the write fails whoever runs the test, root included.
+        var path = folder.File("shot.png");
+        Directory.CreateDirectory(path);
+
+        var result = SniprunProcess.Run(["--scene", "showcase", "--frames", "2", "--screenshot", path]);
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.Contains($"could not write the screenshot {path}", result.Errors);
+    }
+}
