@@ -52,6 +52,7 @@ public sealed partial class World
         RunUpdates(updaters, static b => b.CallUpdate(), "Update");
         Routines.Resume(this);
         AdvanceTweens(time.DeltaTime, time.UnscaledDeltaTime);
+        GetService<Animation.AnimationSystem>().Advance(time.DeltaTime, time.UnscaledDeltaTime);
         RunUpdates(lateUpdaters, static b => b.CallLateUpdate(), "LateUpdate");
         Renderer?.Render(this);
         FlushDestroyed();
