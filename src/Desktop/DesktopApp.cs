@@ -41,6 +41,7 @@ internal sealed class DesktopApp
         var world = new World();
         var folder = options.ResolveDataFolder();
         world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
+        Game.Sdk.Trevik.Instance.UseDataFolder(folder);
         GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)
         {

@@ -25,10 +25,6 @@ public sealed partial class World
     // At most one write a frame, and only when something changed.
     private void EndFrameStorage() => Preferences.FlushIfDirty();
 
-    /// <summary>Called once when the game exits: a last save of everything that changed.</summary>
-    public void Shutdown()
-    {
-        if (Preferences.IsDirty)
-            Preferences.Save();
-    }
+    /// <summary>Called once when the game exits: a last save of everything that changed, and the data folder let go.</summary>
+    public void Shutdown() => Preferences.Close();
 }

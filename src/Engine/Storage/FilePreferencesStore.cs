@@ -1,243 +1,191 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using SnipRun.Engine.Diagnostics;
 
 namespace SnipRun.Engine.Storage;
 
 /// <summary>
 /// Preferences in a readable JSON file:
-/// <c>{"version":1,"ints":{…},"floats":{…},"strings":{…}}</c>.
-/// Writes are atomic (temporary file, flushed to disk, then renamed over the old one), so a crash
-/// leaves either the old or the new file. A damaged file is renamed aside, never deleted.
+/// <c>{"version":1,"ints":{…},"floats":{…},"strings":{…}}</c>; other top-level members are kept as they are.
+/// Writes are atomic (a temporary file of its own, flushed to disk, then renamed over the old one), so a crash
+/// leaves either the old or the new file. A damaged file is renamed aside, never deleted. The store holds
+/// the folder's <see cref="FolderLock"/> from its first load until it is disposed; when another copy of the
+/// game holds it, this store reads the file but never writes anything in the folder.
 /// </summary>
-public sealed class FilePreferencesStore : IPreferencesStore
+public sealed partial class FilePreferencesStore : IPreferencesStore, IDisposable
 {
     public const string DefaultFileName = "prefs.json";
 
     public const int FormatVersion = 1;
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = false,
-        CommentHandling = JsonCommentHandling.Disallow,
-        MaxDepth = 8,
-    };
+    /// <summary>Larger files are refused as damaged: ours take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
-    // Keep non-ASCII text readable in the file; this is never embedded in HTML.
-    private static readonly JsonWriterOptions WriteOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    private const string TempSuffix = ".tmp";
+
+    private List<KeyValuePair<string, string>> unknown = [];
+    private byte[]? loaded;
+    private FolderLock? folderLock;
+    private bool folderChecked;
+    private bool disposed;
 
     public FilePreferencesStore(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
+        FolderPath = Path.GetDirectoryName(FilePath)!;
     }
 
     public string FilePath { get; }
 
-    /// <summary>The fixed temporary name, next to the file so the final rename stays within one folder.</summary>
-    public string TempPath => FilePath + ".tmp";
+    public string FolderPath { get; }
 
-    /// <summary>Test seam: runs after the temporary file is on disk and before it replaces the real one.</summary>
-    internal Action? BeforeReplace { get; set; }
+    /// <summary>True when another copy of the game holds the folder: this store reads, and saves nothing.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>Test seam: runs with the temporary file's path once it is on disk, before it replaces the real one.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
 
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
-        // A leftover temporary file means a write died before its rename: the real file is still the good one.
-        TryDelete(TempPath);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        TakeFolder();
+        // Leftover temporary files mean writes died before their rename: the real file is still the good one.
+        // Only the folder's holder may clear them; another copy's could be in the middle of a save.
+        if (!IsReadOnly)
+            DeleteTemporaries();
+        unknown = [];
+        loaded = null;
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadLimited(FilePath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return Empty();
+        }
+        catch (NotARegularFileException ex)
+        {
+            return MoveAside($"it is {ex.Kind}, not a regular file");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return MoveAside($"it could not be read: {ex.Message}");
         }
 
-        if (!TryParse(bytes, out var entries, out string? problem))
+        if (bytes is null)
+            return MoveAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+        if (!TryParse(bytes, out var entries, out var members, out string? problem))
             return MoveAside(problem);
+        unknown = members;
+        loaded = bytes;
         return entries;
     }
 
     public void Save(IReadOnlyDictionary<string, PreferenceValue> snapshot)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        byte[] bytes = Serialize(snapshot);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        TakeFolder();
+        if (IsReadOnly)
+            return;
+        byte[] bytes = Serialize(snapshot, unknown);
+        // A name of its own: a fixed one would let two writers truncate and rename each other's halves.
+        string temp = FilePath + "." + Guid.NewGuid().ToString("N") + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(FolderPath);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            BeforeReplace?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception ex)
         {
-            TryDelete(TempPath);
+            TryDelete(temp);
             throw new IOException($"Could not write '{FilePath}': {ex.Message}", ex);
         }
     }
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> snapshot)
+    /// <summary>
+    /// Writes the file as it was last loaded to a new name beside it and returns that name; null when there
+    /// is nothing to keep or the folder is another copy's.
+    /// </summary>
+    public string? KeepCopyAside()
     {
-        // Sorted keys keep the file stable between saves, which makes it diff-friendly for players who edit it.
-        var sorted = snapshot.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (IsReadOnly || loaded is null)
+            return null;
+        string target = AsideName();
+        using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", FormatVersion);
-
-            writer.WriteStartObject("ints");
-            foreach (var (key, value) in sorted)
-                if (value.Type == PreferenceType.Int)
-                    writer.WriteNumber(key, value.IntValue);
-            writer.WriteEndObject();
-
-            writer.WriteStartObject("floats");
-            foreach (var (key, value) in sorted)
-            {
-                if (value.Type != PreferenceType.Float)
-                    continue;
-                // Round-trip form, invariant culture: reading it back gives the same bits, -0 included.
-                writer.WritePropertyName(key);
-                writer.WriteRawValue(value.FloatValue.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: false);
-            }
-            writer.WriteEndObject();
-
-            writer.WriteStartObject("strings");
-            foreach (var (key, value) in sorted)
-                if (value.Type == PreferenceType.String)
-                    writer.WriteString(key, value.StringValue);
-            writer.WriteEndObject();
-
-            writer.WriteEndObject();
+            stream.Write(loaded);
+            stream.Flush(flushToDisk: true);
         }
-        return buffer.WrittenSpan.ToArray();
+        return target;
     }
 
-    internal static bool TryParse(
-        ReadOnlySpan<byte> bytes,
-        out Dictionary<string, PreferenceValue> entries,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    /// <summary>Lets go of the folder's lock. The store cannot be used afterwards.</summary>
+    public void Dispose()
     {
-        entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        if (bytes.StartsWith("\uFEFF"u8))
-            bytes = bytes[3..];
+        disposed = true;
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    private void TakeFolder()
+    {
+        if (folderChecked)
+            return;
+        folderChecked = true;
         try
         {
-            using var document = JsonDocument.Parse(bytes.ToArray(), ReadOptions);
-            problem = ReadDocument(document.RootElement, entries);
+            folderLock = FolderLock.TryAcquire(FolderPath);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = $"it is not valid JSON: {ex.Message}";
+            // No lock file can be made here, so no copy can save here either: saving fails and says so.
+            return;
         }
-        if (problem is not null)
-            entries.Clear();
-        return problem is null;
+        if (folderLock is not null)
+            return;
+        IsReadOnly = true;
+        Log.Info($"Another copy of the game holds the data folder '{FolderPath}'; this copy plays without saving its preferences.");
     }
 
-    private static string? ReadDocument(JsonElement root, Dictionary<string, PreferenceValue> entries)
+    /// <summary>The file's bytes; null when it holds more than <see cref="MaxFileBytes"/>.</summary>
+    private static byte[]? ReadLimited(string path)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-            return $"the top level is {Describe(root.ValueKind)}, not an object";
-        if (!root.TryGetProperty("version", out var version))
-            return "it has no version";
-        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != FormatVersion)
-            return $"its version is {version.GetRawText()}, expected {FormatVersion}";
-
-        foreach (var section in root.EnumerateObject())
+        using var stream = RegularFile.OpenRead(path);
+        if (stream.Length > MaxFileBytes)
+            return null;
+        // The length is only a hint (a file may grow while we read): the read itself stops past the limit.
+        var buffer = new byte[Math.Max(stream.Length, 0) + 1];
+        int total = 0;
+        int n;
+        while ((n = stream.Read(buffer, total, buffer.Length - total)) > 0)
         {
-            string? problem = section.Name switch
-            {
-                "version" => null,
-                "ints" => ReadSection(section.Value, "ints", entries, ReadInt),
-                "floats" => ReadSection(section.Value, "floats", entries, ReadFloat),
-                "strings" => ReadSection(section.Value, "strings", entries, ReadString),
-                _ => null, // Unknown sections are left for whatever wrote them.
-            };
-            if (problem is not null)
-                return problem;
+            total += n;
+            if (total > MaxFileBytes)
+                return null;
+            if (total == buffer.Length)
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxFileBytes + 1L));
         }
-        return null;
+        return buffer.AsSpan(0, total).ToArray();
     }
-
-    private static string? ReadSection(
-        JsonElement section,
-        string name,
-        Dictionary<string, PreferenceValue> entries,
-        Func<string, JsonElement, (PreferenceValue Value, string? Problem)> read)
-    {
-        if (section.ValueKind != JsonValueKind.Object)
-            return $"\"{name}\" is {Describe(section.ValueKind)}, not an object";
-        foreach (var property in section.EnumerateObject())
-        {
-            string key = property.Name;
-            if (PreferenceRules.KeyProblem(key) is { } keyProblem)
-                return $"in \"{name}\": {keyProblem}";
-            var (value, problem) = read(key, property.Value);
-            if (problem is not null)
-                return $"in \"{name}\": {problem}";
-            // Our writer never repeats a key, within a section or across them; a repeat means someone else's edit.
-            if (!entries.TryAdd(key, value))
-                return $"the key '{key}' appears more than once";
-        }
-        return null;
-    }
-
-    private static (PreferenceValue, string?) ReadInt(string key, JsonElement element) =>
-        element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int value)
-            ? (PreferenceValue.Of(value), null)
-            : (default, $"'{key}' is {element.GetRawText()}, not a 32-bit integer");
-
-    private static (PreferenceValue, string?) ReadFloat(string key, JsonElement element)
-    {
-        // TryGetSingle refuses values that overflow to infinity.
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float value) && float.IsFinite(value))
-            return (PreferenceValue.Of(value), null);
-        return (default, $"'{key}' is {element.GetRawText()}, not a finite float");
-    }
-
-    private static (PreferenceValue, string?) ReadString(string key, JsonElement element)
-    {
-        if (element.ValueKind != JsonValueKind.String)
-            return (default, $"'{key}' is {Describe(element.ValueKind)}, not a text");
-        string value = element.GetString()!;
-        return PreferenceRules.TextProblem(key, value) is { } problem ? (default, problem) : (PreferenceValue.Of(value), null);
-    }
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "undefined",
-    };
 
     private Dictionary<string, PreferenceValue> MoveAside(string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        string target = FilePath + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(target); n++)
-            target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        if (IsReadOnly)
+        {
+            Log.Error($"Preferences file '{FilePath}' is damaged ({problem}); it belongs to the copy of the game that holds the folder, so it is left alone, and this copy starts from defaults.");
+            return Empty();
+        }
+        string target = AsideName();
         try
         {
             File.Move(FilePath, target, overwrite: false);
@@ -250,6 +198,29 @@ public sealed class FilePreferencesStore : IPreferencesStore
         return Empty();
     }
 
+    private string AsideName()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        string target = FilePath + ".damaged-" + stamp;
+        for (int n = 2; Path.Exists(target); n++)
+            target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    private void DeleteTemporaries()
+    {
+        TryDelete(FilePath + TempSuffix); // the fixed name earlier versions used
+        string pattern = Path.GetFileName(FilePath) + ".*" + TempSuffix;
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(FolderPath, pattern))
+                TryDelete(stale);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static Dictionary<string, PreferenceValue> Empty() => new(StringComparer.Ordinal);
 
     private static void TryDelete(string path)
@@ -260,7 +231,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file is harmless: the next save overwrites it.
+            // A stale temporary file is harmless: saves never reuse its name.
         }
     }
 }

@@ -14,4 +14,11 @@ public interface IPreferencesStore
     /// The snapshot may be the caller's live table: copy it if it must outlive the call.
     /// </summary>
     void Save(IReadOnlyDictionary<string, PreferenceValue> snapshot);
+
+    /// <summary>
+    /// Keeps a copy of the stored data as it was loaded, beside it and under a new name, before damaged values
+    /// in it are reset. Returns where the copy is, or null when the store keeps nothing of the kind (in memory)
+    /// or may not write. Throws when the copy cannot be written.
+    /// </summary>
+    string? KeepCopyAside();
 }

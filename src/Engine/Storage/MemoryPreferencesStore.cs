@@ -28,6 +28,9 @@ public sealed class MemoryPreferencesStore : IPreferencesStore
     /// <summary>When true, saves throw an <see cref="IOException"/> as a full or read-only disk would.</summary>
     public bool FailSaves { get; set; }
 
+    /// <summary>Number of times damaged values asked for a copy to be kept.</summary>
+    public int KeepAsideRequests { get; private set; }
+
     public IReadOnlyDictionary<string, PreferenceValue> Load() =>
         new Dictionary<string, PreferenceValue>(stored, StringComparer.Ordinal);
 
@@ -39,5 +42,12 @@ public sealed class MemoryPreferencesStore : IPreferencesStore
             throw new IOException("Simulated save failure.");
         stored = new Dictionary<string, PreferenceValue>(snapshot, StringComparer.Ordinal);
         SaveCount++;
+    }
+
+    /// <summary>Memory has no file to keep: the request is counted, and nothing is copied.</summary>
+    public string? KeepCopyAside()
+    {
+        KeepAsideRequests++;
+        return null;
     }
 }

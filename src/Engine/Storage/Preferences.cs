@@ -25,6 +25,8 @@ public sealed class Preferences
     private readonly IPreferencesStore store;
     private bool saveFailing;
     private int flushCooldown;
+    private bool keptAside;
+    private string? asideNote;
 
     public Preferences(IPreferencesStore store)
     {
@@ -70,6 +72,38 @@ public sealed class Preferences
     {
         ThrowIfBadKey(key);
         return entries.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.StringValue! : defaultValue;
+    }
+
+    /// <summary>
+    /// Reads an integer that is never negative when sound: a counter, a balance, a best score. A negative value
+    /// or one of another type is damaged data (<see cref="ResetDamaged"/>) and gives the default.
+    /// </summary>
+    public int GetNonNegativeInt(string key, int defaultValue = 0)
+    {
+        ThrowIfBadKey(key);
+        if (!entries.TryGetValue(key, out var v))
+            return defaultValue;
+        if (v.Type != PreferenceType.Int)
+            ResetDamaged(key, $"it holds {Describe(v.Type)}, {Quote(v)}, not an integer");
+        else if (v.IntValue < 0)
+            ResetDamaged(key, $"it is {v}, and it is never negative");
+        else
+            return v.IntValue;
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The value under <paramref name="key"/> is damaged: the store keeps a copy of its data aside (once a
+    /// session, before anything is lost), one error names the key and says where the copy is, and the key is
+    /// removed so that it starts from its default.
+    /// </summary>
+    public void ResetDamaged(string key, string problem)
+    {
+        ThrowIfBadKey(key);
+        ArgumentException.ThrowIfNullOrEmpty(problem);
+        Log.Error($"Preference '{key}' is damaged ({problem}); {KeepAside()}'{key}' starts from its default.");
+        if (entries.Remove(key))
+            IsDirty = true;
     }
 
     public void SetInt(string key, int value)
@@ -122,8 +156,15 @@ public sealed class Preferences
             Write();
     }
 
+    /// <summary>The exit hook: a last save of what changed, then the store lets go of its file and folder.</summary>
+    public void Close()
+    {
+        Save();
+        (store as IDisposable)?.Dispose();
+    }
+
     /// <summary>
-    /// The world's end-of-frame and exit hook: writes if dirty. While the store keeps failing,
+    /// The world's end-of-frame hook: writes if dirty. While the store keeps failing,
     /// retries are spaced out by <see cref="FlushRetryInterval"/> calls.
     /// </summary>
     public void FlushIfDirty()
@@ -168,6 +209,35 @@ public sealed class Preferences
             Log.Info("Preferences saved again after earlier failures.");
         saveFailing = false;
     }
+
+    private string KeepAside()
+    {
+        if (!keptAside)
+        {
+            keptAside = true;
+            try
+            {
+                asideNote = store.KeepCopyAside() is { } copy ? $"the preferences as loaded are kept in '{copy}', and " : "";
+            }
+            catch (Exception ex)
+            {
+                asideNote = $"the preferences could not be kept aside ({ex.Message}), and ";
+            }
+        }
+        return asideNote!;
+    }
+
+    private static string Describe(PreferenceType type) => type switch
+    {
+        PreferenceType.Float => "a float",
+        PreferenceType.String => "a text",
+        _ => "an integer",
+    };
+
+    // A text may be long; the message only needs to show which one it was.
+    private static string Quote(PreferenceValue value) => value.Type != PreferenceType.String
+        ? value.ToString()
+        : value.StringValue!.Length <= 40 ? "\"" + value.StringValue + "\"" : "\"" + value.StringValue[..40] + "…\"";
 
     private static void ThrowIfBadKey(string key)
     {

@@ -70,7 +70,7 @@ public sealed class LevelPack
         }
         var files = paths.Select(p => (Path.GetFileName(p), (Func<byte[]>)(() =>
         {
-            using var stream = File.OpenRead(p);
+            using var stream = Engine.Storage.RegularFile.OpenRead(p);
             return ReadLimited(stream);
         })));
         return Load(files, errors);

@@ -74,7 +74,7 @@ public sealed class LevelLoader : Behaviour
     {
         if (levelsBank is null || IsEditing)
             return;
-        levelsBank.CurrentLevelID = levelsBank.CurrentLevelID + 1;
+        levelsBank.CurrentLevelID = Moved(levelsBank.CurrentLevelID, 1);
         LoadLevel();
     }
 
@@ -82,7 +82,7 @@ public sealed class LevelLoader : Behaviour
     {
         if (levelsBank is null || IsEditing)
             return;
-        levelsBank.CurrentLevelID = levelsBank.CurrentLevelID - 1;
+        levelsBank.CurrentLevelID = Moved(levelsBank.CurrentLevelID, -1);
         LoadLevel();
     }
 
@@ -96,14 +96,18 @@ public sealed class LevelLoader : Behaviour
     public void IncrementLevelID()
     {
         if (levelsBank is not null)
-            levelsBank.CurrentLevelID = levelsBank.CurrentLevelID + 1;
+            levelsBank.CurrentLevelID = Moved(levelsBank.CurrentLevelID, 1);
     }
 
     public void DecrementLevelID()
     {
         if (levelsBank is not null)
-            levelsBank.CurrentLevelID = levelsBank.CurrentLevelID - 1;
+            levelsBank.CurrentLevelID = Moved(levelsBank.CurrentLevelID, -1);
     }
+
+    // The bank loops, so any large id is a real level: the counter stops at the end of the range instead of
+    // wrapping to a negative one.
+    private static int Moved(int id, int by) => (int)Math.Clamp((long)id + by, int.MinValue, int.MaxValue);
 
     private bool IsEditing => World.GetService<EditorMode>().IsEditing;
 }

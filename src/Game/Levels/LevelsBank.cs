@@ -66,8 +66,8 @@ public sealed partial class LevelsBank : DataAsset
                 loopedChapters.Add(copy);
         }
         ReportProblems();
-        var stored = Preferences.Current;
-        CurrentLevelID = stored.HasKey(LevelIDKey) ? stored.GetInt(LevelIDKey) : 0;
+        // A negative stored id is damaged data and starts again from 0.
+        CurrentLevelID = Preferences.Current.GetNonNegativeInt(LevelIDKey);
     }
 
     /// <summary>N: the sub-levels of the first pass.</summary>

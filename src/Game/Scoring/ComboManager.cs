@@ -38,7 +38,7 @@ public sealed class ComboManager : Singleton<ComboManager>
 
     protected override void Awake()
     {
-        var best = World.Preferences.GetInt(BestScoreKey);
+        var best = World.Preferences.GetNonNegativeInt(BestScoreKey);
         LabelText.Set(highScoreText, "BEST: ", best, null);
         LabelText.Set(INGAMEhighScoreText, "BEST: ", best, null);
 

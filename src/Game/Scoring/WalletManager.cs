@@ -19,7 +19,9 @@ public sealed class WalletManager : Behaviour
     /// <summary>The preferences key of <paramref name="money"/>'s balance.</summary>
     public static string StorageKey(MoneyData money) => money.Name + KeySuffix;
 
-    protected override void Awake() => Money.Value = World.Preferences.GetInt(Key);
+    // A negative stored balance is damaged data and starts again from 0. Spending below zero in play stays
+    // possible: the caller decides whether the player can pay.
+    protected override void Awake() => Money.Value = World.Preferences.GetNonNegativeInt(Key);
 
     public void SpendMoney(int count) => Store((long)Money.Value - count);
 

@@ -1,14 +1,16 @@
 using System.Buffers;
 using System.Text.Json;
 using SnipRun.Engine.Diagnostics;
+using SnipRun.Engine.Storage;
 
 namespace SnipRun.Game.Sdk;
 
 /// <summary>
 /// Analytics: every event is recorded in memory and, once a data folder is set, appended to
 /// <see cref="AnalyticsFileName"/> as one JSON object a line (time, kind, name, value), flushed at once so a
-/// crash loses at most the event being written. A file that cannot be written costs one error per failing
-/// streak; the game never sees an exception.
+/// crash loses at most the event being written. While the file cannot be written, events wait in order (at
+/// most <see cref="MaxPending"/>, the oldest dropped and counted) and go out with the next event that finds
+/// it working. A failing streak costs one error; the game never sees an exception.
 /// </summary>
 public sealed partial class Trevik
 {
@@ -25,10 +27,15 @@ public sealed partial class Trevik
         AnalyticsEvent.ProgressionPrefix + "fail",
     ];
 
+    /// <summary>Events kept for the file while it cannot be written; past it the oldest are dropped.</summary>
+    public const int MaxPending = 10_000;
+
     private readonly List<AnalyticsEvent> recorded = [];
+    private readonly Queue<AnalyticsEvent> pending = new();
     private readonly ArrayBufferWriter<byte> line = new(256);
     private bool writeFailing;
     private bool tailChecked;
+    private int dropped;
 
     public IReadOnlyList<AnalyticsEvent> Recorded => recorded;
 
@@ -59,35 +66,62 @@ public sealed partial class Trevik
         if (recorded.Count >= MaxRecorded)
             recorded.RemoveRange(0, MaxRecorded / 4);
         recorded.Add(e);
-        if (AnalyticsPath is { } path)
-            Append(path, e);
+        if (AnalyticsPath is not { } path)
+            return;
+        Keep(path, e);
+        WritePending(path);
     }
 
-    private void Append(string path, AnalyticsEvent e)
+    private void Keep(string path, AnalyticsEvent e)
     {
+        if (pending.Count >= MaxPending)
+        {
+            pending.Dequeue();
+            if (dropped++ == 0)
+                Log.Info($"Analytics waiting for {path} reached {MaxPending} events; the oldest are dropped until it can be written.");
+        }
+        pending.Enqueue(e);
+    }
+
+    /// <summary>Appends the waiting events in order; each leaves the queue only once it is in the file.</summary>
+    private void WritePending(string path)
+    {
+        var waiting = pending.Count;
         try
         {
-            line.ResetWrittenCount();
-            if (!tailChecked && EndsInsideALine(path))
-                line.Write("\n"u8); // an earlier crash cut a line short: keep it apart from this one
-            WriteLine(e);
-            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            // An earlier crash or failed write may have cut a line short: keep it apart from ours.
+            var cutShort = !tailChecked && EndsInsideALine(path);
+            using (var stream = RegularFile.OpenAppend(path))
             {
-                stream.Write(line.WrittenSpan);
-                stream.Flush();
+                while (pending.Count > 0)
+                {
+                    line.ResetWrittenCount();
+                    if (cutShort)
+                        line.Write("\n"u8);
+                    WriteLine(pending.Peek());
+                    stream.Write(line.WrittenSpan);
+                    stream.Flush();
+                    cutShort = false;
+                    pending.Dequeue();
+                }
             }
             tailChecked = true;
         }
         catch (Exception ex)
         {
+            tailChecked = false;
             if (!writeFailing)
                 Log.Error($"Analytics could not be written to {path} ({ex.Message}); events are kept in memory and writing will be retried.");
             writeFailing = true;
             return;
         }
         if (writeFailing)
-            Log.Info($"Analytics are written to {path} again.");
+        {
+            var lost = dropped > 0 ? $", and the {dropped} oldest were dropped (at most {MaxPending} are kept)" : "";
+            Log.Info($"Analytics are written to {path} again: {waiting} waiting events went out in order{lost}.");
+        }
         writeFailing = false;
+        dropped = 0;
     }
 
     private void WriteLine(AnalyticsEvent e)
@@ -110,12 +144,17 @@ public sealed partial class Trevik
 
     private static bool EndsInsideALine(string path)
     {
-        if (!File.Exists(path))
+        try
+        {
+            using var stream = RegularFile.OpenRead(path);
+            if (stream.Length == 0)
+                return false;
+            stream.Seek(-1, SeekOrigin.End);
+            return stream.ReadByte() != '\n';
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
             return false;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length == 0)
-            return false;
-        stream.Seek(-1, SeekOrigin.End);
-        return stream.ReadByte() != '\n';
+        }
     }
 }

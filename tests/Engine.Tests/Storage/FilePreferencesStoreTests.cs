@@ -19,13 +19,27 @@ public sealed class FilePreferencesStoreTests : IDisposable
         world.Logger.Capture = true;
     }
 
-    public void Dispose() => folder.Dispose();
+    private FilePreferencesStore? open;
+
+    public void Dispose()
+    {
+        open?.Dispose();
+        folder.Dispose();
+    }
 
     private string PrefsPath => folder.File(FilePreferencesStore.DefaultFileName);
 
     private LogEntry[] Errors => world.Logger.Entries.Where(e => e.Level == LogLevel.Error).ToArray();
 
-    private Preferences Reopen() => new(new FilePreferencesStore(PrefsPath));
+    /// <summary>The store of a fresh start of the game: the previous one has exited and let go of the folder.</summary>
+    private FilePreferencesStore Restart(string? path = null)
+    {
+        open?.Dispose();
+        open = new FilePreferencesStore(path ?? PrefsPath);
+        return open;
+    }
+
+    private Preferences Reopen() => new(Restart());
 
     public static TheoryData<string, int> FloatBits => new()
     {
@@ -110,14 +124,14 @@ public sealed class FilePreferencesStoreTests : IDisposable
         var read = Reopen();
         Assert.False(read.HasKey("a"));
         Assert.Equal(3, read.GetInt("b"));
-        Assert.Equal([FilePreferencesStore.DefaultFileName], folder.Files());
+        Assert.Equal([FolderLock.FileName, FilePreferencesStore.DefaultFileName], folder.Files());
     }
 
     [Fact]
-    public void A_missing_file_means_defaults_without_errors_and_the_folder_is_created_on_save()
+    public void A_missing_file_means_defaults_without_errors_and_saving_creates_it()
     {
         string path = Path.Combine(folder.Path, "not", "yet", "prefs.json");
-        var prefs = new Preferences(new FilePreferencesStore(path));
+        var prefs = new Preferences(Restart(path));
 
         Assert.Equal(0, prefs.Count);
         Assert.Empty(world.Logger.Entries);
@@ -125,7 +139,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
 
         prefs.SetInt("a", 5);
         prefs.Save();
-        Assert.Equal(5, new Preferences(new FilePreferencesStore(path)).GetInt("a"));
+        Assert.Equal(5, new Preferences(Restart(path)).GetInt("a"));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -209,11 +223,13 @@ public sealed class FilePreferencesStoreTests : IDisposable
         var prefs = Reopen();
         prefs.SetInt("a", 1);
         prefs.Save();
-        var store = new FilePreferencesStore(PrefsPath);
-        File.WriteAllText(store.TempPath, "{\"version\":1,\"ints\":{\"a\":");
+        // The fixed name earlier versions wrote, and one of ours.
+        string[] stale = [PrefsPath + ".tmp", PrefsPath + ".0123456789abcdef0123456789abcdef.tmp"];
+        foreach (string temp in stale)
+            File.WriteAllText(temp, "{\"version\":1,\"ints\":{\"a\":");
 
-        Assert.Equal(1, new Preferences(store).GetInt("a"));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(1, Reopen().GetInt("a"));
+        Assert.All(stale, temp => Assert.False(File.Exists(temp)));
         Assert.Empty(world.Logger.Entries);
     }
 
@@ -226,12 +242,14 @@ public sealed class FilePreferencesStoreTests : IDisposable
         first.Save();
         byte[] before = File.ReadAllBytes(PrefsPath);
 
-        var store = new FilePreferencesStore(PrefsPath);
+        var store = Restart();
         var prefs = new Preferences(store);
         bool tempWasComplete = false;
-        store.BeforeReplace = () =>
+        string? tempPath = null;
+        store.BeforeReplace = temp =>
         {
-            tempWasComplete = FilePreferencesStore.TryParse(File.ReadAllBytes(store.TempPath), out _, out _);
+            tempPath = temp;
+            tempWasComplete = FilePreferencesStore.TryParse(File.ReadAllBytes(temp), out _, out _, out _);
             throw new IOException("power cut");
         };
         prefs.SetInt("score", 20);
@@ -240,7 +258,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
 
         Assert.True(tempWasComplete);
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.False(File.Exists(tempPath));
         var error = Assert.Single(Errors);
         Assert.Contains(PrefsPath, error.Message, StringComparison.Ordinal);
         Assert.True(prefs.IsDirty);
@@ -258,7 +276,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
         // A regular file where the folder should be fails even for root.
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "not a folder");
-        var prefs = new Preferences(new FilePreferencesStore(Path.Combine(blocker, "prefs.json")));
+        var prefs = new Preferences(Restart(Path.Combine(blocker, "prefs.json")));
 
         for (int frame = 0; frame < 500; frame++)
         {
@@ -277,7 +295,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     {
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "");
-        var store = new FilePreferencesStore(Path.Combine(blocker, "prefs.json"));
+        var store = Restart(Path.Combine(blocker, "prefs.json"));
 
         var ex = Assert.Throws<IOException>(() => store.Save(new Dictionary<string, PreferenceValue>()));
         Assert.Contains(store.FilePath, ex.Message, StringComparison.Ordinal);

@@ -46,6 +46,36 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void Damaged_counts_start_from_the_default_with_one_copy_kept_and_one_error_per_key()
+    {
+        var (world, prefs, store) = NewWorld();
+        prefs.SetInt("sound", 12);
+        prefs.SetInt("negative", -3);
+        prefs.SetFloat("float", 1.5f);
+        prefs.SetString("text", new string('x', 500));
+        prefs.Save();
+
+        Assert.Equal(12, prefs.GetNonNegativeInt("sound"));
+        Assert.Equal(7, prefs.GetNonNegativeInt("missing", 7));
+        Assert.False(prefs.IsDirty);
+        foreach (var key in new[] { "negative", "float", "text" })
+            Assert.Equal(0, prefs.GetNonNegativeInt(key));
+        foreach (var key in new[] { "negative", "float", "text" })
+            Assert.Equal(0, prefs.GetNonNegativeInt(key)); // reset once: read again, it is simply absent
+
+        Assert.Equal(1, store.KeepAsideRequests);
+        var errors = Errors(world);
+        Assert.Equal(3, errors.Length);
+        Assert.Contains("'negative'", errors[0].Message);
+        Assert.Contains("-3", errors[0].Message);
+        Assert.Contains("'float'", errors[1].Message);
+        Assert.True(errors[2].Message.Length < 300, "a long text is shortened in the message");
+        Assert.True(prefs.IsDirty);
+        prefs.Save();
+        Assert.Equal(["sound"], store.Stored.Keys);
+    }
+
+    [Fact]
     public void Delete_removes_keys()
     {
         var (_, prefs, _) = NewWorld();

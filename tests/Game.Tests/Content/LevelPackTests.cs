@@ -194,6 +194,21 @@ public sealed class LevelPackTests
     }
 
     [Fact]
+    public void ANamedPipeNamedLikeALevelFileIsRefusedWithoutWaitingOnIt()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("a.json"), File(Chapter("Real")));
+        SpecialFiles.MakeFifo(folder.File("b.json"));
+
+        var pack = SpecialFiles.WithoutHanging(() => LevelPack.LoadFolder(folder.Path), "loading the level folder");
+
+        Assert.Equal(["Real"], pack.Chapters.Select(c => c.Name));
+        var error = Assert.Single(pack.Errors);
+        Assert.Equal("b.json", error.File);
+        Assert.Contains("not a regular file", error.Reason);
+    }
+
+    [Fact]
     public void AMissingFolderIsOneError()
     {
         var missing = Path.Combine(Path.GetTempPath(), "sniprun-no-such-folder-" + Guid.NewGuid().ToString("N"));

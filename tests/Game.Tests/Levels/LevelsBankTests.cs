@@ -66,8 +66,8 @@ public sealed class LevelsBankTests
     [Theory]
     [InlineData(null, 0)]
     [InlineData(3, 3)]
-    [InlineData(-1, -1)]
     [InlineData(12, 12)]
+    [InlineData(int.MaxValue, int.MaxValue)]
     public void InitReadsTheStoredIdAndStoresItBackUnchanged(int? stored, int expected)
     {
         var world = QuietWorld();

@@ -59,14 +59,15 @@ public sealed class TrevikAnalyticsTests
     }
 
     [Fact]
-    public void AnUnwritableFileLogsOneErrorAndTheGameCarriesOn()
+    public void DuringAnOutageEventsAreKeptAndWrittenInOrderOnceTheFileWorksAgain()
     {
         using var folder = new TempFolder();
+        var path = folder.File(Trevik.AnalyticsFileName);
         // A folder where the file should be: no process can open it for writing, whatever its rights.
-        Directory.CreateDirectory(folder.File(Trevik.AnalyticsFileName));
+        Directory.CreateDirectory(path);
         var rig = new AnalyticsRig(dataFolder: folder.Path);
 
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 200; i++)
         {
             rig.Buffer.TrackLevelStart(i);
             rig.World.Step(AnalyticsRig.Frame);
@@ -76,13 +77,57 @@ public sealed class TrevikAnalyticsTests
         var error = Assert.Single(rig.World.Logger.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(Trevik.AnalyticsFileName, error.Message);
-        Assert.Equal(1 + 50 * 5, rig.Sdk.Recorded.Count);
-        Assert.Equal(50, rig.World.Time.FrameCount);
+        Assert.Equal(1 + 200 * 5, rig.Sdk.Recorded.Count);
+        Assert.Equal(200, rig.World.Time.FrameCount);
 
-        Directory.Delete(folder.File(Trevik.AnalyticsFileName));
+        Directory.Delete(path);
         rig.Sdk.TrackDesignEvent("back", 0f);
         Assert.Equal(LogLevel.Info, rig.World.Logger.Entries[^1].Level);
-        Assert.Equal("back", Assert.Single(ReadLines(folder.File(Trevik.AnalyticsFileName))).GetProperty("name").GetString());
+        Assert.Equal(
+            rig.Sdk.Recorded.Select(e => e.Name),
+            ReadLines(path).Select(l => l.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void AnOutageKeepsTheNewestEventsAndLogsHowManyOlderOnesWereDropped()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(Trevik.AnalyticsFileName);
+        Directory.CreateDirectory(path);
+        var rig = new AnalyticsRig(dataFolder: folder.Path);
+        const int extra = 37;
+
+        // With the buffer's first-launch event and the one that finds the file working again, these overflow
+        // the queue by exactly `extra`.
+        for (var i = 1; i <= Trevik.MaxPending + extra - 2; i++)
+            rig.Sdk.TrackDesignEvent("e" + i, i);
+        Directory.Delete(path);
+        rig.Sdk.TrackDesignEvent("back", 0f);
+
+        var names = ReadLines(path).Select(l => l.GetProperty("name").GetString()).ToArray();
+        Assert.Equal(Trevik.MaxPending, names.Length);
+        Assert.Equal("e" + extra, names[0]);
+        Assert.Equal("back", names[^1]);
+        Assert.Single(rig.World.Logger.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(rig.World.Logger.Entries, e => e.Message.Contains($"{extra} oldest"));
+    }
+
+    [Fact]
+    public void ANamedPipeInPlaceOfTheFileNeverBlocksTheGame()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(Trevik.AnalyticsFileName);
+        SpecialFiles.MakeFifo(path);
+
+        var rig = SpecialFiles.WithoutHanging(() =>
+        {
+            var r = new AnalyticsRig(dataFolder: folder.Path);
+            r.Buffer.TrackLevelStart(0);
+            return r;
+        }, "writing analytics");
+
+        Assert.Equal(3, rig.Sdk.Recorded.Count);
+        Assert.Contains("not a regular file", Assert.Single(rig.World.Logger.Entries).Message);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using SnipRun.Engine.Ui;
 using SnipRun.Game.DataBank;
 using SnipRun.Game.Scoring;
 using SnipRun.Game.Ui;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Game.Tests.Scoring;
 
@@ -24,10 +25,10 @@ public sealed class WalletManagerTests
     [Theory]
     [InlineData(250, 250)]
     [InlineData(null, 0)]
-    [InlineData(-5, -5)]
+    [InlineData(-5, 0)] // damaged: no balance the game keeps across a restart is negative
     public void CreationReadsTheStoredBalance(int? stored, int expected)
     {
-        var world = new World();
+        var world = TestWorlds.Quiet();
         if (stored is { } value)
             world.Preferences.SetInt("Money_Data_Value", value);
 
@@ -47,8 +48,9 @@ public sealed class WalletManagerTests
     public void AddingAndSpendingChangeTheValueAndTheStore(int start, string op, int amount, int expected)
     {
         var world = new World();
-        world.Preferences.SetInt("Money_Data_Value", start);
         var wallet = Wallet(world, "Money", out var money);
+        // The balance as play left it: a debt can only be made in play, never read back from the store.
+        money.Value = start;
 
         if (op == "add")
             wallet.AddMoney(amount);

@@ -39,6 +39,13 @@ public sealed class RunDirector : Behaviour
     public const int LevelReward = 25;
     public const int RewardPerLevel = 5;
 
+    /// <summary>
+    /// The money for winning level <paramref name="levelID"/>: the base, and a little more for each of the
+    /// first hundred levels. Never negative, whatever the id.
+    /// </summary>
+    public static int Reward(int levelID) =>
+        (int)Math.Clamp(LevelReward + (long)RewardPerLevel * Math.Clamp(levelID, 0, 100), 0, int.MaxValue);
+
     /// <summary>Trail loops kept ready: a long level at the slowest speed, one loop a frame.</summary>
     public const int TrailLoopsPerLevel = 2400;
 
@@ -102,7 +109,7 @@ public sealed class RunDirector : Behaviour
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
         SetHint(StartHint);
         if (hud is not null && loader?.levelsBank is { } bank)
-            hud.LevelLabel.Value = "Level " + (bank.CurrentLevelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            hud.LevelLabel.Value = "Level " + ((long)bank.CurrentLevelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void EnterRun()
@@ -121,7 +128,7 @@ public sealed class RunDirector : Behaviour
         controller?.FinishRun();
         analytics?.TrackLevelEnd(true);
         if (loader?.levelsBank is { } bank)
-            wallet?.AddMoney(LevelReward + RewardPerLevel * Math.Min(bank.CurrentLevelID, 100));
+            wallet?.AddMoney(Reward(bank.CurrentLevelID));
         loader?.IncrementLevelID();
         sounds?.Play(World, sounds.Win);
         cameras?.SetCamera(CameraRig.OverviewView, 1.5f, Ease.InOutSine);
