@@ -106,8 +106,8 @@ public sealed class LevelLoader : Behaviour
     }
 
     // The bank loops, so any large id is a real level: the counter stops at the end of the range instead of
-    // wrapping to a negative one.
-    private static int Moved(int id, int by) => (int)Math.Clamp((long)id + by, int.MinValue, int.MaxValue);
+    // wrapping. Below the first level it stays at 0, since a stored negative counter reads back as damaged.
+    private static int Moved(int id, int by) => (int)Math.Clamp((long)id + by, 0, int.MaxValue);
 
     private bool IsEditing => World.GetService<EditorMode>().IsEditing;
 }

@@ -27,11 +27,12 @@ public sealed class WalletManager : Behaviour
 
     public void AddMoney(int count) => Store(count + (long)Money.Value);
 
-    // Saturates instead of wrapping: a full wallet must not turn into a debt of two billion.
+    // Saturates instead of wrapping: a full wallet must not turn into a debt of two billion. A spend past the
+    // balance leaves 0, because a stored negative balance reads back as damaged.
     private void Store(long balance)
     {
         var money = Money;
-        money.Value = (int)Math.Clamp(balance, int.MinValue, int.MaxValue);
+        money.Value = (int)Math.Clamp(balance, 0, int.MaxValue);
         World.Preferences.SetInt(Key, money.Value);
     }
 

@@ -86,7 +86,7 @@ public sealed class StoredProgressTests
     [Theory]
     [InlineData(int.MaxValue, 3, int.MaxValue, 3 * 525)] // the counter saturates instead of wrapping negative
     [InlineData(int.MaxValue - 1, 2, int.MaxValue, 2 * 525)]
-    [InlineData(-1000, 1, -999, 25)] // an id below zero earns the base reward, never a loss
+    [InlineData(-1000, 1, 0, 25)] // an id below zero earns the base reward, never a loss, and climbs to the first level
     [InlineData(4, 2, 6, 45 + 50)]
     public void WinsPayAndMoveTheCounterWithoutWrapping(int counter, int wins, int expectedCounter, int expectedGain)
     {

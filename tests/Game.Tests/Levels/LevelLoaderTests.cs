@@ -89,12 +89,12 @@ public sealed class LevelLoaderTests
     [Theory]
     [InlineData("NextLevel", 0, 1, "a1")]
     [InlineData("NextLevel", 4, 5, "a0")]
-    [InlineData("PreviousLevel", 0, -1, "a0")]
+    [InlineData("PreviousLevel", 0, 0, "a0")] // never below the first level
     [InlineData("PreviousLevel", 6, 5, "a0")]
     [InlineData("SetLevel", 0, 3, "b0")]
     [InlineData("LoadLevel(7)", 0, 7, "b0")]
     [InlineData("IncrementLevelID", 4, 5, null)]
-    [InlineData("DecrementLevelID", 0, -1, null)]
+    [InlineData("DecrementLevelID", 0, 0, null)]
     [InlineData("DebugNextLevel", 2, 3, "b0")]
     [InlineData("DebugLoadLevel(6)", 0, 6, "a2")]
     public void OperationsMoveTheCounterAndLoadWhenTheyShould(string operation, int stored, int expectedID, string? loaded)
@@ -111,15 +111,15 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void PreviousFromZeroThenNextComesBackToZero()
+    public void PreviousFromZeroStaysOnTheFirstLevelSoNextMovesOn()
     {
         var rig = new Rig(stored: 0);
 
         rig.Loader.PreviousLevel();
         rig.Loader.NextLevel();
 
-        Assert.Equal(0, rig.StoredID);
-        Assert.Equal("a0", rig.Loader.lastLevelData!.Name);
+        Assert.Equal(1, rig.StoredID);
+        Assert.Equal("a1", rig.Loader.lastLevelData!.Name);
     }
 
     [Fact]

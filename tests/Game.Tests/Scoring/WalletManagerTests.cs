@@ -38,18 +38,17 @@ public sealed class WalletManagerTests
     }
 
     [Theory]
-    [InlineData(10, "spend", 15, -5)] // no balance check: the debt is stored as it comes
+    [InlineData(10, "spend", 15, 0)] // no balance check, but never a debt: a stored negative reads back as damaged
     [InlineData(10, "spend", 4, 6)]
     [InlineData(-5, "add", 5, 0)]
     [InlineData(0, "add", 1500, 1500)]
     [InlineData(int.MaxValue - 5, "add", 10, int.MaxValue)] // saturates rather than wrapping
-    [InlineData(int.MinValue + 5, "spend", 10, int.MinValue)]
+    [InlineData(5, "spend", 10, 0)]
     [InlineData(100, "spend", int.MinValue, int.MaxValue)]
     public void AddingAndSpendingChangeTheValueAndTheStore(int start, string op, int amount, int expected)
     {
         var world = new World();
         var wallet = Wallet(world, "Money", out var money);
-        // The balance as play left it: a debt can only be made in play, never read back from the store.
         money.Value = start;
 
         if (op == "add")
@@ -73,7 +72,7 @@ public sealed class WalletManagerTests
         wallet.AddMoney(5);
         wallet.SpendMoney(20);
 
-        Assert.Equal([(15, 10), (-5, 15)], seen);
+        Assert.Equal([(15, 10), (0, 15)], seen);
     }
 
     [Fact]
