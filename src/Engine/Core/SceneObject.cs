@@ -176,27 +176,44 @@ public sealed partial class SceneObject
             child.SceneObject.MarkTemplate();
     }
 
-    /// <summary>Recomputes active-in-hierarchy down the tree and runs the enable or disable calls it implies.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy down the tree, then runs the enable or disable calls it implies. The whole
+    /// subtree changes state before any call runs, so a parent's Awake already sees its children active.
+    /// </summary>
     internal void RefreshActive()
+    {
+        var start = World.BeginActivation();
+        MarkActive(World.ActivationBatch);
+        World.EndActivation(start);
+    }
+
+    /// <summary>Sets the new state on every object of the subtree that changes, adding each in hierarchy order.</summary>
+    internal void MarkActive(List<SceneObject> changed)
     {
         var parentActive = Transform.Parent?.SceneObject.activeInHierarchy ?? true;
         var now = IsAlive && !IsTemplate && !held && activeSelf && parentActive;
         if (now == activeInHierarchy)
-        {
             return;
-        }
         activeInHierarchy = now;
-        // Activation runs parents first; deactivation too, which matches the usual order of OnDisable calls.
+        changed.Add(this);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.MarkActive(changed);
+    }
+
+    /// <summary>
+    /// Runs the calls that match the state the object is in now: a call made earlier in the batch may have
+    /// flipped it back, and the calls skip what has already run, so a repeat does nothing.
+    /// </summary>
+    internal void RunActivationCalls()
+    {
         for (var i = 0; i < components.Count; i++)
         {
-            if (now)
+            if (activeInHierarchy)
                 World.Activate(components[i]);
             else
                 World.Deactivate(components[i]);
         }
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-            children[i].SceneObject.RefreshActive();
     }
 }
 
@@ -222,14 +239,14 @@ public sealed partial class SceneObject
 
     internal void ReleaseHold()
     {
-        ClearHold(this);
+        ClearHold();
         RefreshActive();
+    }
 
-        static void ClearHold(SceneObject obj)
-        {
-            obj.held = false;
-            foreach (var child in obj.Transform.ChildList)
-                ClearHold(child.SceneObject);
-        }
+    internal void ClearHold()
+    {
+        held = false;
+        foreach (var child in Transform.ChildList)
+            child.SceneObject.ClearHold();
     }
 }
