@@ -46,6 +46,8 @@ public sealed partial class World
         time.DeltaTime = unscaled * time.TimeScale;
         time.Elapsed += time.DeltaTime;
         time.UnscaledElapsed += unscaled;
+        // After the frame has its scale: a hold of 0.1 s covers the next 0.1 s of frames, paused or not.
+        time.AdvanceHolds(unscaled);
 
         RunFixedSteps(time);
         RunStarts();

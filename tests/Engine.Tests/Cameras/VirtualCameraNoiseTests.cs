@@ -120,7 +120,7 @@ public sealed class VirtualCameraNoiseTests
         var world = new World();
         var camera = NewCamera(Vector3.Zero);
         world.Run(10, Dt);
-        world.Time.TimeScale = 0f;
+        world.Time.Hold("pause");
         var held = camera.State;
         world.Run(30, Dt);
         Assert.Equal(held, camera.State);

@@ -145,7 +145,7 @@ public sealed class FrameOrderTests
     public void FixedStepsFollowScaledTimeWithBoundedCatchUp(float dt, float scale, int expectedSteps)
     {
         var world = new World();
-        world.Time.TimeScale = scale;
+        world.Time.Hold("test", scale);
         var counter = new CountingSystem();
         world.AddFixedStepSystem(counter);
         world.Step(dt);

@@ -40,7 +40,7 @@ public sealed class RoutineTests
     public void ScaledWaitsFollowTheTimeScale(float seconds, float scale, int frames, bool expectResumed)
     {
         var (world, host) = Setup();
-        world.Time.TimeScale = scale;
+        world.Time.Hold("test", scale);
         var resumed = false;
         host.StartRoutine(Body());
         world.Run(frames, 0.1f);
@@ -57,7 +57,7 @@ public sealed class RoutineTests
     public void RealtimeWaitsIgnoreAPause()
     {
         var (world, host) = Setup();
-        world.Time.TimeScale = 0f;
+        world.Time.Hold("pause");
         var resumed = false;
         host.StartRoutine(Body());
         world.Run(5, 0.1f);

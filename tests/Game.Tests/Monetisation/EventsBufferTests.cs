@@ -118,9 +118,9 @@ public sealed class EventsBufferTests
         var rig = new AnalyticsRig();
         rig.Seconds(2f);
         rig.Buffer.TrackLevelEnd(0, completed: true);
-        rig.World.Time.TimeScale = 0f;
+        rig.World.Time.Hold("ad");
         rig.Seconds(5f);
-        rig.World.Time.TimeScale = 1f;
+        rig.World.Time.Release("ad");
         rig.Seconds(1f);
         rig.Buffer.TrackLevelEnd(0, completed: true);
         rig.Buffer.TrackLevelDuration(7, EventsBuffer.Status.Start);

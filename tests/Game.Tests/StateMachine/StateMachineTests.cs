@@ -195,7 +195,7 @@ public sealed class StateMachineTests
         machine.Edge("InGame", "Fail", TransitionMode.Manual);
         var switcher = machine.Start().Switcher();
         switcher.SetState(States.InGame);
-        machine.World.Time.TimeScale = timeScale;
+        machine.World.Time.Hold("test", timeScale);
 
         switcher.SetState(States.Fail, delay);
         machine.World.Run(frames, 0.25f);
