@@ -130,7 +130,8 @@ public sealed class ActivationOrderTests
     [MemberData(nameof(Paths))]
     public void AwakeFindsAChildsComponentAndWakesParentsFirst(string path)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var trace = new Trace();
 
         var seeker = Activate(path, world, trace);
@@ -150,7 +151,8 @@ public sealed class ActivationOrderTests
     [Fact]
     public void HeldRootsAreAllActiveBeforeAnyWakes()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Finder finder;
         using (world.HoldActivation())
         {
@@ -163,7 +165,8 @@ public sealed class ActivationOrderTests
     [Fact]
     public void AChildHiddenByItsParentsAwakeNeverWakes()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var trace = new Trace();
         Seeker seeker;
         using (world.HoldActivation())
@@ -179,7 +182,8 @@ public sealed class ActivationOrderTests
     [Fact]
     public void DeactivationMarksTheTreeFirstThenDisablesParentsFirstAndStopsRoutines()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var trace = new Trace();
         var seeker = BuildTree(trace);
         Assert.Equal(1, world.Routines.Count);

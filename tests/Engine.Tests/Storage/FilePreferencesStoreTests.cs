@@ -19,7 +19,11 @@ public sealed class FilePreferencesStoreTests : IDisposable
         world.Logger.Capture = true;
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        folder.Dispose();
+    }
 
     private string PrefsPath => folder.File(FilePreferencesStore.DefaultFileName);
 
@@ -45,6 +49,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [MemberData(nameof(FloatBits))]
     public void Floats_round_trip_bit_for_bit(string caseName, int bits)
     {
+        using var scope = world.Enter();
         float value = BitConverter.Int32BitsToSingle(bits);
         var prefs = Reopen();
         prefs.SetFloat("f", value);
@@ -58,6 +63,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Ints_and_texts_round_trip_and_the_file_is_readable_json()
     {
+        using var scope = world.Enter();
         var texts = new Dictionary<string, string>
         {
             ["empty"] = "",
@@ -99,6 +105,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Saving_replaces_the_file_and_leaves_no_temporary_behind()
     {
+        using var scope = world.Enter();
         var prefs = Reopen();
         prefs.SetInt("a", 1);
         prefs.SetInt("b", 2);
@@ -116,6 +123,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_missing_file_means_defaults_without_errors_and_the_folder_is_created_on_save()
     {
+        using var scope = world.Enter();
         string path = Path.Combine(folder.Path, "not", "yet", "prefs.json");
         var prefs = new Preferences(new FilePreferencesStore(path));
 
@@ -156,6 +164,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_kept_aside_logged_once_and_defaults_are_used(string caseName, byte[] content)
     {
+        using var scope = world.Enter();
         File.WriteAllBytes(PrefsPath, content);
 
         var prefs = Reopen();
@@ -180,6 +189,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Repeated_damage_keeps_every_damaged_copy()
     {
+        using var scope = world.Enter();
         byte[][] contents = [[1], [2], [3]];
         foreach (byte[] content in contents)
         {
@@ -195,6 +205,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_valid_file_with_extras_loads_and_a_bom_is_accepted()
     {
+        using var scope = world.Enter();
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. """
             { "version": 1, "ints": { "a": 2 }, "future": { "x": [1] } }
             """u8]);
@@ -206,6 +217,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_stale_temporary_file_from_a_crash_is_ignored_and_cleaned()
     {
+        using var scope = world.Enter();
         var prefs = Reopen();
         prefs.SetInt("a", 1);
         prefs.Save();
@@ -220,6 +232,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_write_that_dies_before_the_rename_leaves_the_old_file_intact()
     {
+        using var scope = world.Enter();
         var first = Reopen();
         first.SetInt("score", 10);
         first.SetString("name", "old");
@@ -255,6 +268,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void An_unwritable_location_logs_once_over_many_frames_and_never_throws()
     {
+        using var scope = world.Enter();
         // A regular file where the folder should be fails even for root.
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "not a folder");
@@ -275,6 +289,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Store_save_failure_reports_the_path()
     {
+        using var scope = world.Enter();
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "");
         var store = new FilePreferencesStore(Path.Combine(blocker, "prefs.json"));

@@ -40,7 +40,8 @@ public sealed class TimeHoldTests
     [InlineData("ads:0 -ads ads:0", 0f)]
     public void HoldsGiveTheEffectiveScale(string script, float expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Apply(world.Time, script);
 
         Assert.Equal(expected, world.Time.TimeScale, 5);
@@ -52,7 +53,8 @@ public sealed class TimeHoldTests
     [Fact]
     public void ATimedHoldRunsOutOnUnscaledTimeEvenWhileTimeIsStopped()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Time.HoldFor("hit", 0f);
         Assert.False(world.Time.IsHeld("hit"));
         world.Time.Hold("pause");
@@ -91,7 +93,8 @@ public sealed class TimeHoldTests
     [Fact]
     public void ScaledWaitsAndTweensHoldStillUnderAStopWhileRealtimeGoesOn()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var host = new SceneObject("host").AddComponent<Host>();
         var scaledDone = false;
         var realtimeDone = false;
@@ -126,7 +129,8 @@ public sealed class TimeHoldTests
     [Fact]
     public void HoldingAndReleasingAKnownNameAllocatesNothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         string[] names = ["pause", "console", "ads", "hit"];
         foreach (var name in names)
         {
@@ -156,7 +160,8 @@ public sealed class TimeHoldTests
     [InlineData("hit", 0f, -1f)]
     public void BadHoldsAreRefused(string name, float factor, float seconds)
     {
-        var time = new World().Time;
+        using var world = new World();
+        var time = world.Time;
         Assert.ThrowsAny<ArgumentException>(() => time.HoldFor(name, seconds, factor));
         Assert.Equal(1f, time.TimeScale);
         Assert.False(time.IsHeld(name));

@@ -207,7 +207,8 @@ public sealed class LevelPackTests
     [Fact]
     public void LoadPackLogsEachProblemAndFallsBackWhenTheFolderHasNoValidLevel()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         world.Logger.Capture = true;
         using var folder = new TempFolder();
@@ -224,7 +225,8 @@ public sealed class LevelPackTests
     [Fact]
     public void LoadPackPlaysAFolderWithValidLevelsInsteadOfTheBuiltInOnes()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         using var folder = new TempFolder();
         System.IO.File.WriteAllText(folder.File("mine.json"), File(Chapter("Mine")));

@@ -27,7 +27,8 @@ public sealed class FovControllerTests
     [Fact]
     public void FindsTheLensBelowItAndStartsFromIt()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (fov, lens, _) = Build(world);
 
         Assert.Same(lens, fov.virtualCam);
@@ -44,7 +45,8 @@ public sealed class FovControllerTests
     [InlineData(1f, true, 80f)]
     public void WidensWithTheGaugeAndMoreInFury(float fill, bool fury, float expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (fov, lens, gauge) = Build(world);
         gauge.NormalizedFill = fill;
         fov.FuryModeTrigger(fury);
@@ -58,7 +60,8 @@ public sealed class FovControllerTests
     [Fact]
     public void EasesTowardTheTargetAndBackToRest()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (fov, lens, gauge) = Build(world);
         gauge.NormalizedFill = 1f;
         fov.FuryModeTrigger(true);
