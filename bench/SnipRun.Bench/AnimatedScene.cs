@@ -20,6 +20,7 @@ public static class AnimatedScene
     public static (World World, ClipPlayer[] Players) Players(int count)
     {
         var world = new World();
+        using var scope = world.Enter();
         var template = SceneObject.CreateTemplate("card");
         template.AddComponent<UiGroup>();
         _ = new SceneObject("Icon", template);
@@ -48,6 +49,7 @@ public static class AnimatedScene
     public static (World World, AnimationStateMachine[] Machines) Machines(int count)
     {
         var world = new World();
+        using var scope = world.Enter();
         var template = SceneObject.CreateTemplate("panel");
         template.AddComponent<UiGroup>();
         var window = new SceneObject("Window", template);

@@ -22,6 +22,13 @@ public class AnimationBenchmarks
         machinesWorld.Run(10, AnimatedScene.FrameTime);
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        players.Dispose();
+        machinesWorld.Dispose();
+    }
+
     /// <summary>200 players × 4 tracks, sampling and writing only.</summary>
     [Benchmark]
     public void PlayersAnimationPhase() =>
@@ -34,7 +41,7 @@ public class AnimationBenchmarks
     [Benchmark]
     public void MachinesFrame()
     {
-        machinesWorld.MakeCurrent();
+        using var scope = machinesWorld.Enter();
         AnimatedScene.Drive(machines, frame++);
         machinesWorld.Step(AnimatedScene.FrameTime);
     }

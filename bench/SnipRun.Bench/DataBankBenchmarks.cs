@@ -18,6 +18,7 @@ public class DataBankBenchmarks
     }
 
     private World world = null!;
+    private World.Scope scope;
     private Event cut = null!;
     private IntData money = null!;
 
@@ -25,6 +26,7 @@ public class DataBankBenchmarks
     public void Setup()
     {
         world = new World();
+        scope = world.Enter();
         cut = DataAsset.Create<Event>("onGoodCutting");
         money = DataAsset.Create<IntData>("Money");
         for (var i = 0; i < 10; i++)
@@ -35,24 +37,19 @@ public class DataBankBenchmarks
         }
     }
 
-    [Benchmark]
-    public void InvokeTenListeners()
+    [GlobalCleanup]
+    public void Cleanup()
     {
-        world.MakeCurrent();
-        cut.Invoke();
+        scope.Dispose();
+        world.Dispose();
     }
 
     [Benchmark]
-    public int ReadValue()
-    {
-        world.MakeCurrent();
-        return money.Value;
-    }
+    public void InvokeTenListeners() => cut.Invoke();
 
     [Benchmark]
-    public void WriteValueNotifyingTen()
-    {
-        world.MakeCurrent();
-        money.Value = money.Value == 0 ? 1 : 0;
-    }
+    public int ReadValue() => money.Value;
+
+    [Benchmark]
+    public void WriteValueNotifyingTen() => money.Value = money.Value == 0 ? 1 : 0;
 }

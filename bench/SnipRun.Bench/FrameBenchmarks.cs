@@ -17,6 +17,9 @@ public class FrameBenchmarks
         world.Run(10, 1f / 60f);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
     [Benchmark]
     public void Step() => world.Step(1f / 60f);
 }

@@ -27,7 +27,8 @@ public static class LevelRunTiming
 
     private static long Play(int levels, int seed, List<double>? times)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         GameScenes.RegisterAll(world);
         world.Scenes.Load(GameScene.Name);

@@ -33,6 +33,7 @@ public class MeshBenchmarks
     private const float Dt = 1f / 60f;
 
     private World world = null!;
+    private World.Scope scope;
     private MeshGenerator generator = null!;
     private MeshUploadPlanner planner = null!;
     private GpuMeshPlan plan = null!;
@@ -45,16 +46,17 @@ public class MeshBenchmarks
     public void BuildTrail()
     {
         world = new World();
+        scope = world.Enter();
         planner = new MeshUploadPlanner();
         plan = new GpuMeshPlan();
         frame = 0;
 
-        var holderTemplate = SceneObject.CreateTemplate("holder");
+        var holderTemplate = world.CreateTemplate("holder");
         var holder = holderTemplate.AddComponent<MeshHolder>();
         holder.meshFilter = holderTemplate.AddComponent<MeshFilter>();
-        var loopTemplate = SceneObject.CreateTemplate("loop");
+        var loopTemplate = world.CreateTemplate("loop");
         loopTemplate.AddComponent<EdgeLoopController>().mesh2D = BenchSections.Square();
-        generator = new SceneObject("generator").AddComponent<MeshGenerator>();
+        generator = world.CreateObject("generator").AddComponent<MeshGenerator>();
         generator.meshHolderTemplate = holder;
         generator.edgeLoopControllerTemplate = loopTemplate.GetComponent<EdgeLoopController>();
         world.Step(Dt);
@@ -68,6 +70,13 @@ public class MeshBenchmarks
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
+    }
+
+    [IterationCleanup]
+    public void DropTrail()
+    {
+        scope.Dispose();
+        world.Dispose();
     }
 
     [Benchmark, InvocationCount(200)]
@@ -94,13 +103,16 @@ public class MeshBenchmarks
 [MemoryDiagnoser]
 public class RoadMeshBenchmarks
 {
+    private World world = null!;
+    private World.Scope scope;
     private RoadChain chain = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _ = new World();
-        var root = new SceneObject("road");
+        world = new World();
+        scope = world.Enter();
+        var root = world.CreateObject("road");
         root.SetActive(false);
         chain = root.AddComponent<RoadChain>();
         chain.mesh2D = BenchSections.Square();
@@ -116,6 +128,13 @@ public class RoadMeshBenchmarks
         }
         root.SetActive(true);
         chain.UpdateMeshes();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        scope.Dispose();
+        world.Dispose();
     }
 
     [Benchmark]

@@ -22,14 +22,14 @@ public class PhysicsBenchmarks
     {
         world = new World();
         world.Physics.AllowSleeping = false;
-        var floor = new SceneObject("floor");
+        var floor = world.CreateObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
 
         var random = new Random(7);
         for (var i = 0; i < Bodies; i++)
         {
-            var piece = new SceneObject("hull");
+            var piece = world.CreateObject("hull");
             var column = i % 50;
             piece.Transform.SetPositionAndRotation(
                 new Vector3(column % 10 * 1.3f - 6f, 0.6f + i / 50 * 1.2f, column / 10 * 1.3f - 3f),
@@ -42,7 +42,7 @@ public class PhysicsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Physics.Dispose();
+    public void Cleanup() => world.Dispose();
 
     [Benchmark(Description = "200 convex hulls, one fixed step")]
     public void StepPile() => world.Step(Step);

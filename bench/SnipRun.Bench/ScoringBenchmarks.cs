@@ -14,6 +14,7 @@ public class ScoringBenchmarks
     private const float Dt = 1f / 60f;
 
     private World world = null!;
+    private World.Scope scope;
     private MultiplicatorSystem gauge = null!;
     private ComboManager combo = null!;
     private int cashIndex;
@@ -24,10 +25,11 @@ public class ScoringBenchmarks
     public void Setup()
     {
         world = new World();
+        scope = world.Enter();
         world.Logger.Output = null;
         using (world.HoldActivation())
         {
-            var hud = new SceneObject("hud");
+            var hud = world.CreateObject("hud");
             gauge = hud.AddComponent<MultiplicatorSystem>();
             gauge.fillImage = new SceneObject("gauge bar", hud).AddComponent<Image>();
             gauge.multiplicatorText = new SceneObject("gauge label", hud).AddComponent<Text>();
@@ -56,19 +58,18 @@ public class ScoringBenchmarks
         world.Run(120, Dt);
     }
 
-    [Benchmark]
-    public void GaugeStep()
+    [GlobalCleanup]
+    public void Cleanup()
     {
-        world.MakeCurrent();
-        gauge.Step(Dt);
+        scope.Dispose();
+        world.Dispose();
     }
 
     [Benchmark]
-    public void ComboStep()
-    {
-        world.MakeCurrent();
-        combo.Step(Dt);
-    }
+    public void GaugeStep() => gauge.Step(Dt);
+
+    [Benchmark]
+    public void ComboStep() => combo.Step(Dt);
 
     [Benchmark]
     public string CashUnit() => UnitConversion.CashUnit(Amounts[cashIndex++ % Amounts.Length], false);

@@ -34,21 +34,23 @@ public static class SteadyScene
         }
     }
 
+    /// <summary>A new world holding the scene; the caller disposes it.</summary>
     public static World Build(int behaviours, int routines, int tweens)
     {
         var world = new World();
+        using var scope = world.Enter();
         for (var i = 0; i < behaviours; i++)
-            new SceneObject("spinner " + i).AddComponent<Spinner>();
+            world.CreateObject("spinner " + i).AddComponent<Spinner>();
         var tickers = new List<Ticker>();
         for (var i = 0; i < routines; i++)
         {
-            var ticker = new SceneObject("ticker " + i).AddComponent<Ticker>();
+            var ticker = world.CreateObject("ticker " + i).AddComponent<Ticker>();
             ticker.StartRoutine(ticker.Tick());
             tickers.Add(ticker);
         }
         for (var i = 0; i < tweens; i++)
         {
-            var ticker = tickers.Count > 0 ? tickers[i % tickers.Count] : new SceneObject("tween host").AddComponent<Ticker>();
+            var ticker = tickers.Count > 0 ? tickers[i % tickers.Count] : world.CreateObject("tween host").AddComponent<Ticker>();
             Tween.Float(ticker, () => ticker.Value, v => ticker.Value = v, 1f, 0.5f + 0.01f * i)
                 .SetLoops(-1, LoopType.Yoyo);
         }

@@ -38,7 +38,8 @@ internal sealed class DesktopApp
             output.WriteLine(DisplayCheck.NoDisplayMessage);
             return Program.ExitUsage;
         }
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var folder = options.ResolveDataFolder();
         world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
         Game.Sdk.Trevik.Instance.UseDataFolder(folder);

@@ -20,7 +20,8 @@ public static class HeadlessRunner
 
     public static int Run(CommandLine line, TextWriter output)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         // Headless runs leave the player's progress alone unless a data folder is named.
         if (line.DataDir is not null)
         {

@@ -87,7 +87,8 @@ public sealed class ProgramTests
     [Fact]
     public void HelpAndAnUnknownSceneNameEveryRegisteredScene()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         GameScenes.RegisterAll(world);
         var scenes = world.Scenes.All.Select(s => s.Name).ToArray();

@@ -48,7 +48,8 @@ public sealed class ShowcaseWindowTests
     /// <summary>The same scene stepped the same way, without a window, to know where things land on screen.</summary>
     private static (Camera Camera, ShowcaseHud Hud) ShowcaseAfter(int frames)
     {
-        var world = new World { Renderer = new HeadlessRenderer() };
+        using var world = new World { Renderer = new HeadlessRenderer() };
+        using var scope = world.Enter();
         world.Logger.Output = null;
         world.Rendering.ScreenWidth = DesktopApp.PortraitWidth;
         world.Rendering.ScreenHeight = DesktopApp.PortraitHeight;

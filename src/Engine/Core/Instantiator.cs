@@ -37,7 +37,11 @@ internal static class Instantiator
         if (rotation is { } r)
             root.Transform.Rotation = r;
 
-        root.ReleaseHold();
+        // A root copied while a builder holds activation waits with the builder's other roots.
+        if (parent is null && world.IsHoldingActivation)
+            world.AddHeldRoot(root);
+        else
+            root.ReleaseHold();
         return root;
     }
 

@@ -4,7 +4,8 @@ namespace SnipRun.Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, tag, layer, active flag, a <see cref="Transform"/> and components.
-/// Created inside the current world. Templates are object trees kept out of the running scene.
+/// Created in a world (<see cref="Core.World.CreateObject"/>, or under a parent in the parent's world). Templates
+/// are object trees kept out of the running scene.
 /// </summary>
 public sealed partial class SceneObject
 {
@@ -16,9 +17,17 @@ public sealed partial class SceneObject
     private int layer;
     private string tag = Untagged;
 
-    /// <summary>Creates an active object in the current world, optionally under a parent.</summary>
+    /// <summary>
+    /// Creates an active object under <paramref name="parent"/>, in the parent's world, or as a root of the current
+    /// world. Where a world is at hand, <see cref="Core.World.CreateObject"/> names it.
+    /// </summary>
     public SceneObject(string name = "SceneObject", SceneObject? parent = null)
-        : this(World.Current, name, isTemplate: parent?.IsTemplate ?? false)
+        : this(parent?.World ?? World.Current, name, parent)
+    {
+    }
+
+    internal SceneObject(World world, string name, SceneObject? parent)
+        : this(world, name, isTemplate: parent?.IsTemplate ?? false)
     {
         if (parent is not null)
         {
@@ -37,6 +46,7 @@ public sealed partial class SceneObject
 
     private SceneObject(World world, string name, bool isTemplate)
     {
+        ObjectDisposedException.ThrowIf(world.IsDisposed, world);
         World = world;
         Name = name;
         IsTemplate = isTemplate;
@@ -45,8 +55,10 @@ public sealed partial class SceneObject
         world.Register(this);
     }
 
-    /// <summary>Creates the root of a template tree: never updated, never found, only copied.</summary>
-    public static SceneObject CreateTemplate(string name) => new(World.Current, name, isTemplate: true);
+    /// <summary>Creates the root of a template tree in the current world: never updated, never found, only copied.</summary>
+    public static SceneObject CreateTemplate(string name) => World.Current.CreateTemplate(name);
+
+    internal static SceneObject CreateTemplateIn(World world, string name) => new(world, name, isTemplate: true);
 
     public World World { get; }
 
@@ -176,27 +188,44 @@ public sealed partial class SceneObject
             child.SceneObject.MarkTemplate();
     }
 
-    /// <summary>Recomputes active-in-hierarchy down the tree and runs the enable or disable calls it implies.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy down the tree, then runs the enable or disable calls it implies. The whole
+    /// subtree changes state before any call runs, so a parent's Awake already sees its children active.
+    /// </summary>
     internal void RefreshActive()
+    {
+        var start = World.BeginActivation();
+        MarkActive(World.ActivationBatch);
+        World.EndActivation(start);
+    }
+
+    /// <summary>Sets the new state on every object of the subtree that changes, adding each in hierarchy order.</summary>
+    internal void MarkActive(List<SceneObject> changed)
     {
         var parentActive = Transform.Parent?.SceneObject.activeInHierarchy ?? true;
         var now = IsAlive && !IsTemplate && !held && activeSelf && parentActive;
         if (now == activeInHierarchy)
-        {
             return;
-        }
         activeInHierarchy = now;
-        // Activation runs parents first; deactivation too, which matches the usual order of OnDisable calls.
+        changed.Add(this);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.MarkActive(changed);
+    }
+
+    /// <summary>
+    /// Runs the calls that match the state the object is in now: a call made earlier in the batch may have
+    /// flipped it back, and the calls skip what has already run, so a repeat does nothing.
+    /// </summary>
+    internal void RunActivationCalls()
+    {
         for (var i = 0; i < components.Count; i++)
         {
-            if (now)
+            if (activeInHierarchy)
                 World.Activate(components[i]);
             else
                 World.Deactivate(components[i]);
         }
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-            children[i].SceneObject.RefreshActive();
     }
 }
 
@@ -222,14 +251,14 @@ public sealed partial class SceneObject
 
     internal void ReleaseHold()
     {
-        ClearHold(this);
+        ClearHold();
         RefreshActive();
+    }
 
-        static void ClearHold(SceneObject obj)
-        {
-            obj.held = false;
-            foreach (var child in obj.Transform.ChildList)
-                ClearHold(child.SceneObject);
-        }
+    internal void ClearHold()
+    {
+        held = false;
+        foreach (var child in Transform.ChildList)
+            child.SceneObject.ClearHold();
     }
 }

@@ -68,7 +68,7 @@ public sealed class SceneManager(World world)
 
     private void Load(Scene scene)
     {
-        world.MakeCurrent();
+        using var scope = world.Enter();
         // The old scene is torn down before the new one wakes, so its listeners are gone first.
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)

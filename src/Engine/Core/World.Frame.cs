@@ -30,9 +30,11 @@ public sealed partial class World
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds in the engine's fixed order.</summary>
+    /// <remarks>The frame runs with this world current; the previous current world is current again after it.</remarks>
+    /// <exception cref="ObjectDisposedException">The world has been disposed.</exception>
     public void Step(float realDeltaTime)
     {
-        MakeCurrent();
+        using var scope = Enter();
         if (!float.IsFinite(realDeltaTime) || realDeltaTime < 0f)
             realDeltaTime = 0f;
 
@@ -46,6 +48,8 @@ public sealed partial class World
         time.DeltaTime = unscaled * time.TimeScale;
         time.Elapsed += time.DeltaTime;
         time.UnscaledElapsed += unscaled;
+        // After the frame has its scale: a hold of 0.1 s covers the next 0.1 s of frames, paused or not.
+        time.AdvanceHolds(unscaled);
 
         RunFixedSteps(time);
         RunStarts();

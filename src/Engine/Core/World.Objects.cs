@@ -31,6 +31,17 @@ public sealed partial class World
     /// <summary>Live objects in creation order, templates included.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>Creates an active object in this world, as a root or under <paramref name="parent"/> (which must be in it).</summary>
+    public SceneObject CreateObject(string name = "SceneObject", SceneObject? parent = null)
+    {
+        if (parent is not null && parent.World != this)
+            throw new ArgumentException($"'{parent.Name}' belongs to another world.", nameof(parent));
+        return new(this, name, parent);
+    }
+
+    /// <summary>Creates the root of a template tree in this world: never updated, never found, only copied.</summary>
+    public SceneObject CreateTemplate(string name) => SceneObject.CreateTemplateIn(this, name);
+
     internal int NextInstanceId() => ++nextInstanceId;
 
     internal void Register(SceneObject obj) => objects.Add(obj);
@@ -233,6 +244,7 @@ public sealed partial class World
     /// <summary>Runs one life-cycle call; an exception is logged with the component's name and swallowed.</summary>
     internal void Guard(Component component, string phase, Action<Component> call)
     {
+        using var scope = EnterUnchecked();
         try
         {
             call(component);

@@ -6,11 +6,15 @@ public sealed partial class World
 {
     private PhysicsWorld? physics;
 
-    /// <summary>The physics of this world, created on first use and stepped at the fixed rate from then on.</summary>
+    /// <summary>
+    /// The physics of this world, created on first use and stepped at the fixed rate from then on; released
+    /// with the world.
+    /// </summary>
     public PhysicsWorld Physics
     {
         get
         {
+            ObjectDisposedException.ThrowIf(disposed, this);
             if (physics is null)
             {
                 physics = new PhysicsWorld(this);

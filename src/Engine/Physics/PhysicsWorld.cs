@@ -70,6 +70,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => jitter.AllowDeactivation = value;
     }
 
+    /// <summary>True once the solver's memory has been released; the physics does nothing afterwards.</summary>
+    public bool IsDisposed => disposed;
+
     /// <summary>Solver bodies alive right now, static ones included. Removal shows here only after the step.</summary>
     public int BodyCount => bodies.Count;
 

@@ -99,7 +99,8 @@ public static class SceneSlicer
 
     private static SceneObject CreateHull(SceneObject source, string name, SliceGeometry geometry, List<Material> materials)
     {
-        var hull = new SceneObject(name) { Layer = source.Layer };
+        var hull = source.World.CreateObject(name);
+        hull.Layer = source.Layer;
         var transform = source.Transform;
         hull.Transform.SetPositionAndRotation(transform.Position, transform.Rotation);
         hull.Transform.LocalScale = transform.LossyScale;

@@ -14,11 +14,8 @@ public static class Time
         get => State.FixedDeltaTime;
         set => State.FixedDeltaTime = value;
     }
-    public static float TimeScale
-    {
-        get => State.TimeScale;
-        set => State.TimeScale = value;
-    }
+    /// <summary>The scale the holds on the clock give; see <see cref="TimeState.Hold"/>.</summary>
+    public static float TimeScale => State.TimeScale;
     public static int FrameCount => State.FrameCount;
     public static double Elapsed => State.Elapsed;
     public static double UnscaledElapsed => State.UnscaledElapsed;

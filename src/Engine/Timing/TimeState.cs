@@ -1,12 +1,14 @@
 namespace SnipRun.Engine.Timing;
 
-/// <summary>The world's clock. The frame loop writes it; everything else reads it through <see cref="Time"/>.</summary>
-public sealed class TimeState
+/// <summary>
+/// The world's clock. The frame loop writes it; everything else reads it through <see cref="Time"/>. The time
+/// scale is owned here and set only through named holds (see <see cref="Hold"/>).
+/// </summary>
+public sealed partial class TimeState
 {
     public const float DefaultFixedDeltaTime = 1f / 50f;
     public const float DefaultMaxDeltaTime = 1f / 3f;
 
-    private float timeScale = 1f;
     private float fixedDeltaTime = DefaultFixedDeltaTime;
     private float maxDeltaTime = DefaultMaxDeltaTime;
 
@@ -24,17 +26,6 @@ public sealed class TimeState
     public int FrameCount { get; internal set; }
 
     public bool InFixedStep { get; internal set; }
-
-    public float TimeScale
-    {
-        get => timeScale;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be finite and not negative.");
-            timeScale = value;
-        }
-    }
 
     public float FixedDeltaTime
     {

@@ -18,11 +18,11 @@ public static class GameFlowScene
     public const float ResultSeconds = 1.5f;
 
     public static void Register(World world, GameStateGraph graph) =>
-        world.Scenes.Register(Name, _ => Build(graph));
+        world.Scenes.Register(Name, w => Build(w, graph));
 
-    public static StateTransitionManager Build(GameStateGraph graph)
+    public static StateTransitionManager Build(World world, GameStateGraph graph)
     {
-        var root = new SceneObject("Game Flow");
+        var root = world.CreateObject("Game Flow");
         var machine = root.AddComponent<StateMachineManager>();
         machine.description = graph.Description;
         var switcher = root.AddComponent<StateTransitionManager>();

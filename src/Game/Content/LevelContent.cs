@@ -29,7 +29,7 @@ public static class LevelContent
     }
 
     /// <summary>A bank whose chapters and sub-levels follow the pack, each sub-level with its own template.</summary>
-    public static LevelsBank BuildBank(LevelPack pack, IPieceBuilder? pieceBuilder = null, string name = BankName)
+    public static LevelsBank BuildBank(World world, LevelPack pack, IPieceBuilder? pieceBuilder = null, string name = BankName)
     {
         ArgumentNullException.ThrowIfNull(pack);
         var bank = DataAsset.Create<LevelsBank>(name);
@@ -42,7 +42,7 @@ public static class LevelContent
             {
                 var level = DataAsset.Create<LevelData>(levelDesc.Name);
                 level.isLooped = levelDesc.Looped;
-                level.levelTemplate = LevelTemplateBuilder.Build(levelDesc, pieceBuilder);
+                level.levelTemplate = LevelTemplateBuilder.Build(world, levelDesc, pieceBuilder);
                 chapter.subLevels.Add(level);
             }
             chapters[i] = chapter;
@@ -52,9 +52,9 @@ public static class LevelContent
     }
 
     /// <summary>A level loader on a new object, wired to <paramref name="bank"/>; it initialises the bank when it wakes.</summary>
-    public static LevelLoader CreateLoader(LevelsBank bank, SceneObject? parent = null)
+    public static LevelLoader CreateLoader(World world, LevelsBank bank, SceneObject? parent = null)
     {
-        var obj = new SceneObject("Level Loader", parent);
+        var obj = world.CreateObject("Level Loader", parent);
         // Awake would run inside AddComponent, before the bank is set: keep the object off while wiring.
         obj.SetActive(false);
         var loader = obj.AddComponent<LevelLoader>();

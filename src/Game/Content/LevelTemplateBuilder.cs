@@ -16,13 +16,13 @@ public static class LevelTemplateBuilder
     /// <summary>Height of the level end's volume, in metres.</summary>
     public const float LevelEndHeight = 1f;
 
-    public static Level Build(LevelDesc desc, IPieceBuilder? pieceBuilder = null)
+    public static Level Build(World world, LevelDesc desc, IPieceBuilder? pieceBuilder = null)
     {
         ArgumentNullException.ThrowIfNull(desc);
         pieceBuilder ??= EmptyPieceBuilder.Instance;
-        var root = SceneObject.CreateTemplate(desc.Name);
+        var root = world.CreateTemplate(desc.Name);
         // Templates are shared data, like the bank that points at them: they outlive scene loads.
-        root.World.Scenes.SurviveSceneLoads(root);
+        world.Scenes.SurviveSceneLoads(root);
         var level = root.AddComponent<Level>();
 
         level.startGenerationPoint = new SceneObject("Start Generation Point", root).Transform;
@@ -63,18 +63,18 @@ public static class LevelTemplateBuilder
             finish.Center = new Vector3(0f, 0.5f, -0.5f);
             pieceBuilder.BuildLevelEnd(levelEnd);
         }
-        AddObstacles(desc, built);
+        AddObstacles(world, desc, built);
         return level;
     }
 
     /// <summary>Each obstacle stands on the piece under it, so a later layout carries it along with the piece.</summary>
-    private static void AddObstacles(LevelDesc desc, List<LevelPiece> pieces)
+    private static void AddObstacles(World world, LevelDesc desc, List<LevelPiece> pieces)
     {
         if (desc.Obstacles.Count == 0)
             return;
         if (pieces.Count == 0)
             throw new ArgumentException($"Level '{desc.Name}' has obstacles but no pieces to stand them on.", nameof(desc));
-        var templates = ObstacleTemplates.Current;
+        var templates = ObstacleTemplates.For(world);
         for (var i = 0; i < desc.Obstacles.Count; i++)
         {
             var obstacleDesc = desc.Obstacles[i];

@@ -33,17 +33,17 @@ public static class ShowcaseScene
 
     public static void Build(World world)
     {
-        world.MakeCurrent();
         var rendering = world.Rendering;
         Material Lit(Color color) => new(rendering.FindShader(BuiltinShaders.Lit)!) { Color = color };
 
-        var sun = new SceneObject("Sun");
+        var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Radians(30f), Radians(50f), 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.Intensity = 0.85f;
         light.Ambient = new Color(0.38f, 0.38f, 0.42f);
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = new Vector3(0f, 7f, -9f);
         cameraObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.Atan2(7f, 10.5f), 0f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -56,16 +56,16 @@ public static class ShowcaseScene
         post.VignettePower = 0.7f;
         post.SetVignettePowerTarget(0.7f);
 
-        AddMesh("Table", Shapes.Plane(40f, 40f), Lit(TableColor), new Vector3(0f, TableHeight, 0f));
+        AddMesh(world, "Table", Shapes.Plane(40f, 40f), Lit(TableColor), new Vector3(0f, TableHeight, 0f));
         var sheet = new Material(rendering.FindShader(BuiltinShaders.WorldMask)!) { Color = PaperColor };
-        AddMesh("Sheet", Shapes.Plane(6f, 12f), sheet, new Vector3(0f, 0f, 2f));
-        AddMesh("Red box", Shapes.Box(new Vector3(0.8f, 0.8f, 0.8f)), Lit(new Color(0.85f, 0.2f, 0.2f)), new Vector3(-1.8f, 0.4f, 3f));
-        AddMesh("Blue box", Shapes.Box(new Vector3(1f, 0.6f, 0.6f)), Lit(new Color(0.2f, 0.4f, 0.9f)), new Vector3(1.7f, 0.3f, 5.5f));
-        AddMesh("Green ball", Shapes.Sphere(0.5f), Lit(new Color(0.25f, 0.75f, 0.35f)), new Vector3(1.6f, 0.5f, 1.2f));
-        AddMesh("Yellow ball", Shapes.Sphere(0.35f), Lit(new Color(0.95f, 0.8f, 0.2f)), new Vector3(-1.3f, 0.35f, 6.5f));
+        AddMesh(world, "Sheet", Shapes.Plane(6f, 12f), sheet, new Vector3(0f, 0f, 2f));
+        AddMesh(world, "Red box", Shapes.Box(new Vector3(0.8f, 0.8f, 0.8f)), Lit(new Color(0.85f, 0.2f, 0.2f)), new Vector3(-1.8f, 0.4f, 3f));
+        AddMesh(world, "Blue box", Shapes.Box(new Vector3(1f, 0.6f, 0.6f)), Lit(new Color(0.2f, 0.4f, 0.9f)), new Vector3(1.7f, 0.3f, 5.5f));
+        AddMesh(world, "Green ball", Shapes.Sphere(0.5f), Lit(new Color(0.25f, 0.75f, 0.35f)), new Vector3(1.6f, 0.5f, 1.2f));
+        AddMesh(world, "Yellow ball", Shapes.Sphere(0.35f), Lit(new Color(0.95f, 0.8f, 0.2f)), new Vector3(-1.3f, 0.35f, 6.5f));
 
         var mask = new RenderTexture(MaskWidth, MaskHeight) { Name = "Clipper mask" };
-        var maskObject = new SceneObject("Mask Camera");
+        var maskObject = world.CreateObject("Mask Camera");
         maskObject.Transform.Position = new Vector3(0f, 10f, 2f);
         maskObject.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f);
         var maskCamera = maskObject.AddComponent<Camera>();
@@ -80,10 +80,10 @@ public static class ShowcaseScene
         var trailMesh = new Mesh("Trail");
         trailMesh.MarkDynamic();
         var unlitWhite = new Material(rendering.FindShader(BuiltinShaders.Unlit)!) { Color = Color.White, Cull = CullMode.Off };
-        var trail = AddMesh("Trail", trailMesh, unlitWhite, Vector3.Zero);
+        var trail = AddMesh(world, "Trail", trailMesh, unlitWhite, Vector3.Zero);
         trail.Layer = MaskLayer;
 
-        var blade = AddMesh("Blade", Shapes.Box(new Vector3(0.18f, 0.5f, 0.6f)), Lit(new Color(0.55f, 0.58f, 0.62f)), Vector3.Zero);
+        var blade = AddMesh(world, "Blade", Shapes.Box(new Vector3(0.18f, 0.5f, 0.6f)), Lit(new Color(0.55f, 0.58f, 0.62f)), Vector3.Zero);
         var sparksObject = new SceneObject("Sparks", blade);
         sparksObject.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);
         var sparks = sparksObject.AddComponent<ParticleSystem>();
@@ -101,11 +101,11 @@ public static class ShowcaseScene
         sparks.Shape.Radius = 0.1f;
         sparks.MaxParticles = 300;
 
-        var driver = new SceneObject("Showcase").AddComponent<ShowcaseDriver>();
+        var driver = world.CreateObject("Showcase").AddComponent<ShowcaseDriver>();
         driver.Trail = trailMesh;
         driver.Blade = blade.Transform;
 
-        BuildHud(driver);
+        BuildHud(world, driver);
     }
 
     public static readonly Color PanelColor = new(0f, 0f, 0f, 0.45f);
@@ -115,9 +115,9 @@ public static class ShowcaseScene
     public static readonly Color BarFillColor = new(1f, 0.55f, 0.1f);
 
     /// <summary>A portrait canvas anchored to the top: a dark band holding the title, the label and the bar.</summary>
-    private static void BuildHud(ShowcaseDriver driver)
+    private static void BuildHud(World world, ShowcaseDriver driver)
     {
-        var root = new SceneObject("Hud");
+        var root = world.CreateObject("Hud");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.MatchWidthOrHeight = 0.5f;
@@ -191,9 +191,9 @@ public static class ShowcaseScene
         return obj;
     }
 
-    private static SceneObject AddMesh(string name, Mesh mesh, Material material, Vector3 position)
+    private static SceneObject AddMesh(World world, string name, Mesh mesh, Material material, Vector3 position)
     {
-        var obj = new SceneObject(name);
+        var obj = world.CreateObject(name);
         obj.Transform.Position = position;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().Material = material;

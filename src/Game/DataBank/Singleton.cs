@@ -18,7 +18,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
             if (slot.m_instance is { IsAlive: true } cached)
                 return cached;
             var instance = world.FindFirstActive<T>()
-                ?? new SceneObject(typeof(T).FullName ?? typeof(T).Name).AddComponent<T>();
+                ?? world.CreateObject(typeof(T).FullName ?? typeof(T).Name).AddComponent<T>();
             slot.m_instance = instance;
             return instance;
         }

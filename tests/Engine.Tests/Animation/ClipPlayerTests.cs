@@ -29,7 +29,8 @@ public class ClipPlayerTests
     [Fact]
     public void Every_property_kind_is_written_on_the_object_and_on_children_by_path()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var root = new SceneObject("screen");
         var group = root.AddComponent<UiGroup>();
         var panel = new SceneObject("Panel", root);
@@ -69,7 +70,8 @@ public class ClipPlayerTests
     [InlineData(true, 2.5f, 5f, true, 0.5f)]
     public void Once_holds_its_last_key_and_a_loop_wraps(bool loop, float seconds, float x, bool playing, float normalized)
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var player = Player(Slide(loop: loop));
         player.Play("Slide");
 
@@ -85,7 +87,8 @@ public class ClipPlayerTests
     [Fact]
     public void Playing_shows_the_first_frame_at_once_and_restarts_from_the_start()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var moved = new ClipBuilder("Moved").LocalPosition(TrackTarget.Self, k => k.Key(0f, new Vector3(5f, 0f, 0f)).Key(1f, Vector3.Zero)).Build();
         var player = Player(Slide(), moved);
         player.DefaultClipName = "Moved";
@@ -108,7 +111,8 @@ public class ClipPlayerTests
     [Fact]
     public void Lengths_are_reported_by_name_and_a_missing_clip_is_logged_and_ignored()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var player = Player(Slide(), new ClipBuilder("Out").Length(0.4f).LocalScale(TrackTarget.Self, k => k.Key(0f, Vector3.One)).Build());
         player.Play("Slide");
 
@@ -124,7 +128,8 @@ public class ClipPlayerTests
     [Fact]
     public void A_track_whose_target_is_missing_is_logged_and_the_others_still_play()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var player = Player(new ClipBuilder("Show")
             .LocalScale("Nowhere", k => k.Key(0f, Vector3.Zero).Key(1f, Vector3.One))
             .GroupAlpha(TrackTarget.Self, k => k.Key(0f, 0f).Key(1f, 1f))   // no UiGroup on the object either
@@ -142,7 +147,8 @@ public class ClipPlayerTests
     [Fact]
     public void Clips_step_after_tweens_and_before_late_update()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var player = Player(Slide());
         var late = player.SceneObject.AddComponent<LateReader>();
         var t = player.Transform;
@@ -159,7 +165,8 @@ public class ClipPlayerTests
     [Fact]
     public void Unscaled_players_and_machines_run_while_time_is_held()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var scaled = Player(Slide());
         var unscaled = Player(Slide());
         unscaled.UseUnscaledTime = true;
@@ -168,7 +175,7 @@ public class ClipPlayerTests
         machine.UseUnscaledTime = true;
         scaled.Play("Slide");
         unscaled.Play("Slide");
-        world.Time.TimeScale = 0f;
+        world.Time.Hold("test");
 
         world.Run(4, Dt);
 

@@ -28,7 +28,8 @@ public class SharedClipTests
     [Fact]
     public void Copies_of_a_player_animate_their_own_objects_by_path_and_by_reference()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var (template, face) = Card();
         var grow = GrowByPath();
         var nudge = NudgeByReference(face);
@@ -61,7 +62,8 @@ public class SharedClipTests
     [Fact]
     public void Copies_of_a_machine_keep_their_own_parameters_state_and_objects()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var (template, face) = Card();
         var graph = new AnimationGraphBuilder()
             .State("Idle")

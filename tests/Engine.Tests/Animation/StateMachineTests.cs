@@ -42,7 +42,8 @@ public class StateMachineTests
     [InlineData("bool", "False", 0f, 1f, false)]
     public void Transitions_follow_each_parameter_kind(string kind, string mode, float threshold, float value, bool moves)
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         Action<ConditionBuilder> when = (kind, mode) switch
         {
             ("float", "Greater") => c => c.Greater("P", threshold),
@@ -87,7 +88,8 @@ public class StateMachineTests
     [Fact]
     public void A_trigger_is_used_up_by_the_one_transition_that_fires_on_it()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var machine = Machine(new AnimationGraphBuilder()
             .State("A").State("B").State("C")
             .Transition("A", "B", when => when.Trigger("Go"))
@@ -117,7 +119,8 @@ public class StateMachineTests
     [Fact]
     public void Exit_time_waits_for_the_clip_and_hands_on_the_time_past_it()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var machine = Machine(new AnimationGraphBuilder()
             .State("Opening", MoveX("open", 0f, 10f))
             .State("Open", MoveX("hold", 20f, 30f))
@@ -147,7 +150,8 @@ public class StateMachineTests
     [Fact]
     public void Reset_puts_back_the_pose_of_first_wake_the_initial_state_and_default_parameters()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obj = new SceneObject("panel");
         obj.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         var group = obj.AddComponent<UiGroup>();
@@ -180,7 +184,8 @@ public class StateMachineTests
     [Fact]
     public void A_disabled_machine_holds_its_pose_and_state_until_enabled()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var machine = Machine(new AnimationGraphBuilder()
             .State("Move", MoveX("move", 0f, 10f, loop: true))
             .State("Done")
@@ -203,7 +208,8 @@ public class StateMachineTests
     [Fact]
     public void Ids_are_a_stable_hash_of_the_name_and_unknown_names_are_logged_once()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         // 32-bit FNV-1a over the UTF-16 code units: the same on every run and every machine.
         Assert.Equal(unchecked((int)0x7DE7D981u), AnimatorIds.Of("Open"));
         Assert.NotEqual(AnimatorIds.Of("Open"), AnimatorIds.Of("Close"));

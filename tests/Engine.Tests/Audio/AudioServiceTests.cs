@@ -7,11 +7,8 @@ public sealed class AudioServiceTests
 {
     private static readonly AudioClip Click = AudioClip.Tone("click", 880f, 0.05f);
 
-    private static (AudioService Audio, RecordingAudioBackend Backend) NewAudio()
-    {
-        var world = new World();
-        return (world.Audio, (RecordingAudioBackend)world.Audio.Backend);
-    }
+    private static (AudioService Audio, RecordingAudioBackend Backend) NewAudio(World world) =>
+        (world.Audio, (RecordingAudioBackend)world.Audio.Backend);
 
     [Theory]
     [InlineData(-1f, 0f)]
@@ -19,7 +16,8 @@ public sealed class AudioServiceTests
     [InlineData(2f, 1f)]
     public void MasterVolumeIsClampedAndReachesTheBackend(float value, float expected)
     {
-        var (audio, backend) = NewAudio();
+        using var world = new World();
+        var (audio, backend) = NewAudio(world);
 
         audio.MasterVolume = value;
 
@@ -33,7 +31,8 @@ public sealed class AudioServiceTests
     [InlineData(float.NegativeInfinity)]
     public void NonFiniteMasterVolumeIsRefusedAndChangesNothing(float value)
     {
-        var (audio, _) = NewAudio();
+        using var world = new World();
+        var (audio, _) = NewAudio(world);
         audio.MasterVolume = 0.3f;
 
         Assert.Throws<ArgumentOutOfRangeException>(() => audio.MasterVolume = value);
@@ -43,7 +42,8 @@ public sealed class AudioServiceTests
     [Fact]
     public void PlaysAreRecordedWithTheirEffectiveVolume()
     {
-        var (audio, backend) = NewAudio();
+        using var world = new World();
+        var (audio, backend) = NewAudio(world);
         audio.MasterVolume = 0.5f;
 
         Assert.True(audio.Play(Click, 0.8f));
@@ -62,7 +62,8 @@ public sealed class AudioServiceTests
     [InlineData(1f, float.NaN)]
     public void SilentPlaysNeverReachTheBackend(float master, float volume)
     {
-        var (audio, backend) = NewAudio();
+        using var world = new World();
+        var (audio, backend) = NewAudio(world);
         audio.MasterVolume = master;
 
         Assert.False(audio.Play(Click, volume));
@@ -75,7 +76,8 @@ public sealed class AudioServiceTests
     [Fact]
     public void ANewBackendGetsTheCurrentMasterVolume()
     {
-        var (audio, _) = NewAudio();
+        using var world = new World();
+        var (audio, _) = NewAudio(world);
         audio.MasterVolume = 0.25f;
         var fresh = new RecordingAudioBackend();
 

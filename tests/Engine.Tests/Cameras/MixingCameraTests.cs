@@ -54,7 +54,8 @@ public sealed class MixingCameraTests
     [MemberData(nameof(PositionAndFovBlends))]
     public void BlendsPositionAndFieldOfViewByNormalizedWeights(float w0, float w1, float x, float fov)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 40f), (new Vector3(10, 0, 0), 80f));
         rig.Mixer.SetWeight(0, w0);
         rig.Mixer.SetWeight(1, w1);
@@ -80,7 +81,8 @@ public sealed class MixingCameraTests
     [MemberData(nameof(RotationBlends))]
     public void BlendsRotationsWhateverTheirSign(Quaternion a, Quaternion b, Quaternion expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 60f), (Vector3.Zero, 60f));
         rig.Children[0].Transform.LocalRotation = a;
         rig.Children[1].Transform.LocalRotation = b;
@@ -94,7 +96,8 @@ public sealed class MixingCameraTests
     [Fact]
     public void UnequalWeightsTurnPartWayTowardTheHeavierChild()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 60f), (Vector3.Zero, 60f));
         rig.Children[1].Transform.LocalRotation = Mathx.Euler(0, 90, 0);
         rig.Mixer.Weights = [3f, 1f];
@@ -110,7 +113,8 @@ public sealed class MixingCameraTests
     [Fact]
     public void NumbersChildCamerasInSiblingOrderSkippingOtherChildren()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 30f), (new Vector3(2, 0, 0), 50f));
         var prop = new SceneObject("prop");
         prop.Transform.SetParent(rig.Mixer.Transform);
@@ -132,7 +136,8 @@ public sealed class MixingCameraTests
     [Fact]
     public void AllZeroWeightsShowTheFirstActiveChildThenHoldTheLastBlend()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 30f), (new Vector3(4, 0, 0), 70f), (new Vector3(8, 0, 0), 90f));
         rig.Children[0].SceneObject.SetActive(false);
 
@@ -154,7 +159,8 @@ public sealed class MixingCameraTests
     [Fact]
     public void WeightStorageGrowsOnDemandAndSanitisesValues()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var mixer = new SceneObject("rig").AddComponent<MixingCamera>();
 
         Assert.Equal(0f, mixer.GetWeight(3));
@@ -168,7 +174,8 @@ public sealed class MixingCameraTests
     [Fact]
     public void DrivesTheCameraAfterTheFramesTweensAndNoise()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 40f), (new Vector3(0, 0, 10), 80f));
         rig.Children[1].Noise.PositionAmplitude = new Vector3(1, 1, 1);
         rig.Mixer.Weights = [1f, 0f];
@@ -187,7 +194,8 @@ public sealed class MixingCameraTests
     [Fact]
     public void SteadyFramesAllocateNothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var rig = Build((Vector3.Zero, 40f), (new Vector3(3, 1, 0), 60f), (new Vector3(0, 2, 5), 70f));
         foreach (var child in rig.Children)
         {

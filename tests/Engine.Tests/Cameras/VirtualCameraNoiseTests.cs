@@ -27,7 +27,8 @@ public sealed class VirtualCameraNoiseTests
     [InlineData(1f, false)]  // no amplitudes: nothing to move even at full gain
     public void WithoutAmplitudeTheStateIsTheTransformPose(float gain, bool withAmplitudes)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = NewCamera(new Vector3(1, 2, 3), yaw: 30f);
         camera.FieldOfView = 48f;
         camera.Noise.AmplitudeGain = gain;
@@ -50,7 +51,8 @@ public sealed class VirtualCameraNoiseTests
     [Fact]
     public void AmplitudeGainScalesTheMotionWithinItsBounds()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var unit = NewCamera(Vector3.Zero);
         var strong = NewCamera(Vector3.Zero);
         strong.Noise.AmplitudeGain = 2.5f;
@@ -77,7 +79,8 @@ public sealed class VirtualCameraNoiseTests
     [Fact]
     public void OffsetFollowsTheCameraAxes()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = NewCamera(new Vector3(5, 0, 0), yaw: 90f);
         camera.Noise.PositionAmplitude = new Vector3(1f, 0f, 0f);
         camera.Noise.RotationAmplitude = Vector3.Zero;
@@ -117,10 +120,11 @@ public sealed class VirtualCameraNoiseTests
     [Fact]
     public void NoiseHoldsWhileTimeIsStopped()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = NewCamera(Vector3.Zero);
         world.Run(10, Dt);
-        world.Time.TimeScale = 0f;
+        world.Time.Hold("pause");
         var held = camera.State;
         world.Run(30, Dt);
         Assert.Equal(held, camera.State);
@@ -129,7 +133,8 @@ public sealed class VirtualCameraNoiseTests
     [Fact]
     public void CopiesGetTheirOwnNoiseStage()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var original = NewCamera(Vector3.Zero);
         var copy = SceneObject.Instantiate(original).GetComponent<VirtualCamera>()!;
 

@@ -43,7 +43,8 @@ public sealed class FrameOrderTests
     [Fact]
     public void OneFrameRunsThePhasesInOrder()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var obj = new SceneObject("a");
         obj.SetActive(false);
@@ -75,7 +76,8 @@ public sealed class FrameOrderTests
     [Fact]
     public void UpdatesRunInCreationOrderAndAThrowingComponentDoesNotStopTheOthers()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Capture = true;
         world.Logger.Output = null;
         var log = new List<string>();
@@ -102,7 +104,8 @@ public sealed class FrameOrderTests
     [Fact]
     public void DisabledBehaviourSkipsUpdateButKeepsItsRoutines()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var obj = new SceneObject("a");
         obj.SetActive(false);
@@ -120,7 +123,8 @@ public sealed class FrameOrderTests
     [Fact]
     public void DeactivatingTheObjectStopsItsRoutines()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var obj = new SceneObject("a");
         obj.SetActive(false);
@@ -144,8 +148,9 @@ public sealed class FrameOrderTests
     [InlineData(0.02f, 0, 0)] // time scale 0 holds the physics
     public void FixedStepsFollowScaledTimeWithBoundedCatchUp(float dt, float scale, int expectedSteps)
     {
-        var world = new World();
-        world.Time.TimeScale = scale;
+        using var world = new World();
+        using var scope = world.Enter();
+        world.Time.Hold("test", scale);
         var counter = new CountingSystem();
         world.AddFixedStepSystem(counter);
         world.Step(dt);
@@ -161,7 +166,8 @@ public sealed class FrameOrderTests
     [Fact]
     public void InputIsSnapshottedBeforeTheUpdates()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.InputSource = new Engine.Inputs.ScriptedInputSource().Wait().Press(new System.Numerics.Vector2(5, 5)).Wait();
         var watcher = new SceneObject("w").AddComponent<PointerWatcher>();
         world.Run(3, 0.01f);

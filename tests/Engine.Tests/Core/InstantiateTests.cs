@@ -28,7 +28,8 @@ public sealed class InstantiateTests
     [Fact]
     public void ReferencesInsideTheTreeAreRemappedAndOutsideStayShared()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var outside = new SceneObject("outside");
         var asset = DataAsset.Create<SharedAsset>("asset");
 
@@ -75,7 +76,8 @@ public sealed class InstantiateTests
     [Fact]
     public void InstantiatingAComponentReturnsTheCopysComponentUnderTheParent()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         var template = SceneObject.CreateTemplate("t");

@@ -11,7 +11,8 @@ public sealed class LookupTests
     [Fact]
     public void LookupsFollowHierarchyOrderAndSkipInactiveAndDestroyed()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = new SceneObject("root");
         var a = new SceneObject("a", root);
         var a1 = new SceneObject("a1", a);
@@ -42,7 +43,8 @@ public sealed class LookupTests
     [Fact]
     public void DisabledBehaviourIsNotFoundAsActive()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var first = new SceneObject("first").AddComponent<Tag1>();
         var second = new SceneObject("second").AddComponent<Tag1>();
         first.Enabled = false;
@@ -53,7 +55,8 @@ public sealed class LookupTests
     [Fact]
     public void InstanceIdsAreUniqueWithinAWorld()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var o = new SceneObject("o");
         var c = o.AddComponent<Tag1>();
         var d = o.AddComponent<Tag2>();

@@ -13,7 +13,8 @@ public sealed class SceneTests
     [Fact]
     public void LoadTearsDownTheOldSceneKeepsSurvivorsAndNotifies()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         world.Scenes.Register("a", w => new SceneObject("fromA").AddComponent<Marker>().Log = log);
         world.Scenes.Register("b", w => new SceneObject("fromB"));
@@ -44,7 +45,8 @@ public sealed class SceneTests
     [Fact]
     public void BuildersSetFieldsBeforeAnythingWakes()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Configured? made = null;
         world.Scenes.Register("s", _ =>
         {
@@ -66,7 +68,8 @@ public sealed class SceneTests
     [InlineData("missing")]
     public void LoadingAnUnknownSceneIsAClearError(string name)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ex = Assert.Throws<ArgumentException>(() => world.Scenes.Load(name));
         Assert.Contains(name, ex.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.Load(3));

@@ -12,12 +12,12 @@ public sealed class ServiceSlotTests
     [Fact]
     public void EachWorldHasItsOwnLazilyCreatedInstance()
     {
-        var first = new World();
+        using var first = new World();
         var a = first.GetService<Registry>();
         a.Value = 7;
         Assert.Same(a, first.GetService<Registry>());
 
-        var second = new World();
+        using var second = new World();
         var b = second.GetService<Registry>();
         Assert.NotSame(a, b);
         Assert.Equal(0, b.Value);

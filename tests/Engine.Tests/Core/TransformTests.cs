@@ -11,7 +11,8 @@ public sealed class TransformTests
     [Fact]
     public void WorldPoseComposesDownTheChainAndFollowsParentChanges()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var parent = new SceneObject("parent");
         var child = new SceneObject("child", parent);
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -36,7 +37,8 @@ public sealed class TransformTests
     [InlineData(false)]
     public void SetParentKeepsTheWorldPoseOnlyWhenAsked(bool keep)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var a = new SceneObject("a");
         a.Transform.Position = new Vector3(5, 0, 0);
         a.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -53,7 +55,8 @@ public sealed class TransformTests
     [Fact]
     public void SiblingIndexAndFind()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = new SceneObject("root");
         var x = new SceneObject("x", root);
         var y = new SceneObject("y", root);

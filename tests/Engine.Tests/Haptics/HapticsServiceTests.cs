@@ -8,7 +8,8 @@ public sealed class HapticsServiceTests
     [Fact]
     public void ImpulsesAreRecordedOnlyWhileEnabled()
     {
-        var haptics = new World().Haptics;
+        using var world = new World();
+        var haptics = world.Haptics;
         var recorder = Assert.IsType<RecordingHapticsBackend>(haptics.Backend);
 
         haptics.Light();
@@ -25,8 +26,10 @@ public sealed class HapticsServiceTests
     [Fact]
     public void EachWorldHasItsOwnHaptics()
     {
-        var first = new World().Haptics;
-        var second = new World().Haptics;
+        using var firstWorld = new World();
+        using var secondWorld = new World();
+        var first = firstWorld.Haptics;
+        var second = secondWorld.Haptics;
         first.Enabled = false;
 
         second.Medium();

@@ -33,7 +33,8 @@ public class InputAllocationTests
     [MemberData(nameof(Sources))]
     public void Frames_and_reads_allocate_nothing_after_warm_up(string kind)
     {
-        var world = new World { InputSource = Make(kind) };
+        using var world = new World { InputSource = Make(kind) };
+        using var scope = world.Enter();
         float sink = 0;
 
         void Frame()

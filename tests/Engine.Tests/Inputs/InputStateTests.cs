@@ -20,7 +20,7 @@ public class InputStateTests
     [InlineData("....", "....", "....")]
     public void Pointer_keys_and_buttons_derive_edges_from_held(string held, string down, string up)
     {
-        var world = WorldWith((w, f) =>
+        using var world = WorldWith((w, f) =>
         {
             bool h = f < held.Length && held[f] == '#';
             w.SetPointer(h, new Vector2(5, 5));
@@ -45,7 +45,7 @@ public class InputStateTests
     [Fact]
     public void Unreported_input_counts_as_released_but_the_pointer_stays_put()
     {
-        var world = WorldWith((w, f) =>
+        using var world = WorldWith((w, f) =>
         {
             if (f > 0)
                 return;
@@ -76,7 +76,7 @@ public class InputStateTests
     public void Pointer_delta_is_movement_since_the_last_frame()
     {
         Vector2[] positions = [new(100, 100), new(110, 95), new(110, 95), new(0, 0)];
-        var world = WorldWith((w, f) => w.SetPointer(false, positions[f]));
+        using var world = WorldWith((w, f) => w.SetPointer(false, positions[f]));
 
         var deltas = positions.Select(_ =>
         {
@@ -91,7 +91,7 @@ public class InputStateTests
     [Fact]
     public void Names_are_ordinal_and_unknown_names_read_as_idle()
     {
-        var world = WorldWith((w, _) =>
+        using var world = WorldWith((w, _) =>
         {
             w.SetAxis(AxisNames.MouseScrollWheel, 2.5f);
             w.SetAxis("Throttle", 0.25f);
@@ -115,7 +115,7 @@ public class InputStateTests
     [Fact]
     public void Many_custom_names_each_keep_their_own_value()
     {
-        var world = WorldWith((w, _) =>
+        using var world = WorldWith((w, _) =>
         {
             for (int i = 0; i < 100; i++)
             {
@@ -156,18 +156,23 @@ public class InputStateTests
     [Fact]
     public void Facade_reads_the_current_world()
     {
-        var first = WorldWith((w, _) => w.SetKey(Key.F1, true));
+        using var first = WorldWith((w, _) => w.SetKey(Key.F1, true));
         first.UpdateInput(Dt);
-        var second = WorldWith((w, _) => w.SetPointer(true, new Vector2(3, 4)));
+        using var second = WorldWith((w, _) => w.SetPointer(true, new Vector2(3, 4)));
         second.UpdateInput(Dt);
 
-        Assert.Same(second.Input, Input.State);
-        Assert.True(Input.PointerDown);
-        Assert.Equal(new Vector2(3, 4), Input.PointerPosition);
-        Assert.False(Input.GetKey(Key.F1));
+        using (second.Enter())
+        {
+            Assert.Same(second.Input, Input.State);
+            Assert.True(Input.PointerDown);
+            Assert.Equal(new Vector2(3, 4), Input.PointerPosition);
+            Assert.False(Input.GetKey(Key.F1));
+        }
 
-        first.MakeCurrent();
-        Assert.True(Input.GetKeyDown(Key.F1));
-        Assert.False(Input.PointerHeld);
+        using (first.Enter())
+        {
+            Assert.True(Input.GetKeyDown(Key.F1));
+            Assert.False(Input.PointerHeld);
+        }
     }
 }

@@ -22,7 +22,8 @@ public class ScriptedInputSourceTests
 
     private static string[] Play(IInputSource source, int frames)
     {
-        var world = new World { InputSource = source };
+        using var world = new World { InputSource = source };
+        using var scope = world.Enter();
         var trace = new string[frames];
         for (int f = 0; f < frames; f++)
         {
@@ -52,7 +53,8 @@ public class ScriptedInputSourceTests
     public void Frames_hold_what_the_script_says()
     {
         var script = SampleScript();
-        var world = new World { InputSource = script };
+        using var world = new World { InputSource = script };
+        using var scope = world.Enter();
         var input = world.Input;
         void Step() => world.UpdateInput(1 / 60f);
 

@@ -12,11 +12,12 @@ public class TouchTests
     [Fact]
     public void Touch_zero_follows_the_pointer_through_its_phases()
     {
-        var world = new World
+        using var world = new World
         {
             InputSource = new ScriptedInputSource()
                 .Press(new(10, 10)).Wait().Drag(new(25, 10)).Release().MoveTo(new(40, 40)).Wait(),
         };
+        using var scope = world.Enter();
         var expected = new Touch?[]
         {
             new(0, TouchPhase.Began, new(10, 10), Vector2.Zero),
@@ -37,10 +38,11 @@ public class TouchTests
     [Fact]
     public void A_pointer_released_after_moving_ends_where_it_let_go()
     {
-        var world = new World
+        using var world = new World
         {
             InputSource = new DelegateSource((w, f) => w.SetPointer(f == 0, f == 0 ? new(0, 0) : new(7, 0))),
         };
+        using var scope = world.Enter();
         world.UpdateInput(1 / 60f);
         world.UpdateInput(1 / 60f);
 
@@ -59,7 +61,7 @@ public class TouchTests
             [new(8, new(0, 0), Canceled: true)],
             [],
         ];
-        var world = new World
+        using var world = new World
         {
             InputSource = new DelegateSource((w, f) =>
             {
@@ -67,6 +69,7 @@ public class TouchTests
                 w.SetTouches(frames[f]);
             }),
         };
+        using var scope = world.Enter();
         Touch[][] expected =
         [
             [new(3, TouchPhase.Began, new(1, 1), Vector2.Zero), new(5, TouchPhase.Began, new(9, 9), Vector2.Zero)],
@@ -89,7 +92,8 @@ public class TouchTests
     public void Duplicate_and_surplus_fingers_are_dropped()
     {
         var reports = Enumerable.Range(0, InputState.MaxTouches + 5).Select(i => new TouchReport(i, new(i, 0))).Prepend(new(4, new(-1, -1))).ToArray();
-        var world = new World { InputSource = new DelegateSource((w, _) => w.SetTouches(reports)) };
+        using var world = new World { InputSource = new DelegateSource((w, _) => w.SetTouches(reports)) };
+        using var scope = world.Enter();
 
         world.UpdateInput(1 / 60f);
 
@@ -104,7 +108,7 @@ public class TouchTests
     [Fact]
     public void Switching_from_reported_fingers_to_the_pointer_ends_the_fingers()
     {
-        var world = new World
+        using var world = new World
         {
             InputSource = new DelegateSource((w, f) =>
             {
@@ -114,6 +118,7 @@ public class TouchTests
                     w.SetPointer(true, new(6, 6));
             }),
         };
+        using var scope = world.Enter();
         world.UpdateInput(1 / 60f);
         world.UpdateInput(1 / 60f);
 

@@ -10,7 +10,8 @@ public sealed class BodyTests
     [Fact]
     public void DynamicBoxFallsOntoStaticBoxAndRests()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var crate = Scene.Box(new Vector3(1, 3, 0), new Vector3(1), Scene.Yaw(30), name: "crate");
         var body = Scene.Body(crate);
@@ -29,7 +30,8 @@ public sealed class BodyTests
     [Fact]
     public void KinematicSwitchesAtRunTime()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var crate = Scene.Box(new Vector3(0, 10, 0), new Vector3(1), name: "crate");
         var body = Scene.Body(crate, kinematic: true);
 
@@ -52,7 +54,8 @@ public sealed class BodyTests
     [Fact]
     public void KinematicFollowsItsTransformAndMovePositionLandsOnTarget()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var paddle = Scene.Box(Vector3.Zero, new Vector3(1), name: "paddle");
         var body = Scene.Body(paddle, kinematic: true);
         world.Step(Scene.Step);
@@ -77,7 +80,8 @@ public sealed class BodyTests
     [Fact]
     public void KinematicSweepPushesADynamicBody()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var pusher = Scene.Box(new Vector3(-2, 0.5f, 0), new Vector3(1), name: "pusher");
         var body = Scene.Body(pusher, kinematic: true);
@@ -105,7 +109,8 @@ public sealed class BodyTests
     [MemberData(nameof(Drags))]
     public void DragIsPerSecondWhateverTheStep(float drag, float fixedStep)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Time.FixedDeltaTime = fixedStep;
         var ball = Scene.Sphere(Vector3.Zero, 0.5f);
         var body = Scene.Body(ball, gravity: false);
@@ -129,7 +134,8 @@ public sealed class BodyTests
     [InlineData(ForceMode.Force, 1.5f / 50f)]
     public void AddForceReadsItsModeAndMass(ForceMode mode, float expectedSpeed)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var body = Scene.Body(Scene.Sphere(Vector3.Zero, 0.5f), gravity: false);
         body.Mass = 2f;
         body.Drag = 0f;
@@ -149,7 +155,8 @@ public sealed class BodyTests
     [Fact]
     public void GravityCanBeSwitchedOffPerBody()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var floating = Scene.Body(Scene.Sphere(new Vector3(0, 5, 0), 0.5f, name: "floating"), gravity: false);
         var falling = Scene.Body(Scene.Sphere(new Vector3(3, 5, 0), 0.5f, name: "falling"));
         Scene.Run(world, 1f);
@@ -160,7 +167,8 @@ public sealed class BodyTests
     [Fact]
     public void CompoundBodyMovesItsChildCollidersAsOne()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var root = new SceneObject("table");
         root.Transform.Position = new Vector3(0, 3, 0);
@@ -194,7 +202,8 @@ public sealed class BodyTests
     [Fact]
     public void InstantiatedCopyGetsItsOwnBody()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var template = SceneObject.CreateTemplate("crate");
         template.AddComponent<BoxCollider>();
@@ -218,7 +227,8 @@ public sealed class BodyTests
     public void ReleasedHolderCarriesAReparentedHull()
     {
         // The cut flow: a hull made as a free static collider is put under a kinematic holder, which is then released.
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var holder = new SceneObject("holder");
         holder.Transform.Position = new Vector3(0, 4, 0);
@@ -247,7 +257,8 @@ public sealed class BodyTests
     [Fact]
     public void DisabledColliderStaysInTheSolverUntilTheNextSyncButQueriesIgnoreItAtOnce()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var wall = Scene.Box(new Vector3(0, 0, 5), new Vector3(2));
         Scene.Box(new Vector3(0, 0, 10), new Vector3(2), name: "back");
         world.Step(Scene.Step);
@@ -267,7 +278,8 @@ public sealed class BodyTests
     [Fact]
     public void LayerMatrixLetsBodiesPassThrough()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var ghost = Scene.Box(new Vector3(0, 2, 0), new Vector3(1), layer: 5, name: "ghost");
         Scene.Body(ghost);
@@ -285,7 +297,8 @@ public sealed class BodyTests
     [Fact]
     public void ScaleAndCenterFollowTheTransform()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = Scene.Box(new Vector3(0, 0, 10), new Vector3(1));
         box.Center = new Vector3(0, 0, 1);
         box.Transform.LocalScale = new Vector3(1, 1, 4);
@@ -314,7 +327,8 @@ public sealed class BodyTests
     public void MeshColliderBuildsAHullOrFallsBackToAThinBox(string name, Vector3[] points, bool fallback)
     {
         _ = name;
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         var obj = new SceneObject("mesh");
         obj.Transform.Position = new Vector3(0, 0, 10);
@@ -334,7 +348,8 @@ public sealed class BodyTests
     {
         static string Run()
         {
-            var world = new World();
+            using var world = new World();
+            using var scope = world.Enter();
             Scene.Floor();
             var bodies = new List<Rigidbody>();
             for (var i = 0; i < 12; i++)

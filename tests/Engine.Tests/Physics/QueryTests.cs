@@ -14,16 +14,14 @@ public sealed class QueryTests
     /// Along +Z: box "near" (faces z 4..6), hidden-layer box "veil" (faces 7.9..8.1), box "far" (faces 11..13).
     /// Along +X: sphere "ball" (r 1 at x 5), trigger "zone" (faces x -3.5..-2.5), a box rotated 45° about Z at x -8.
     /// </summary>
-    private static World BuildRayScene()
+    private static void BuildRayScene()
     {
-        var world = new World();
         Scene.Box(new Vector3(0, 0, 5), new Vector3(2), name: "near");
         Scene.Box(new Vector3(0, 0, 8), new Vector3(2, 2, 0.2f), layer: Hidden, name: "veil");
         Scene.Box(new Vector3(0, 0, 12), new Vector3(2), name: "far");
         Scene.Sphere(new Vector3(5, 0, 0), 1f, name: "ball");
         Scene.Box(new Vector3(-3, 0, 0), new Vector3(1), trigger: true, name: "zone");
         Scene.Box(new Vector3(-8, 0, 0), new Vector3(1), Scene.Roll(45), name: "diamond");
-        return world;
     }
 
     public static TheoryData<string, Vector3, Vector3, float, int, bool, string?, float, Vector3> Rays => new()
@@ -54,7 +52,9 @@ public sealed class QueryTests
         string? expected, float distance, Vector3 normal)
     {
         _ = name;
-        var world = BuildRayScene();
+        using var world = new World();
+        using var scope = world.Enter();
+        BuildRayScene();
         var found = world.Physics.Raycast(origin, direction, maxDistance, mask, out var hit, triggers);
         Assert.Equal(expected is not null, found);
         if (expected is null)
@@ -75,7 +75,8 @@ public sealed class QueryTests
     [Fact]
     public void RaycastReportsTheBodyObjectForACompoundCollider()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = new SceneObject("ship");
         root.Transform.Position = new Vector3(0, 0, 10);
         var body = root.AddComponent<Rigidbody>();
@@ -104,7 +105,8 @@ public sealed class QueryTests
     [InlineData(CapsuleAxis.Z, 0.5f)]
     public void CapsuleLiesAlongItsAxis(CapsuleAxis axis, float halfReachAlongX)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var obj = new SceneObject("capsule");
         obj.Transform.Position = new Vector3(10, 0, 0);
         var capsule = obj.AddComponent<CapsuleCollider>();
@@ -117,9 +119,8 @@ public sealed class QueryTests
     }
 
     /// <summary>Targets: a 1-cube rotated 45° about Z at the origin ("diamond", reaching ±0.707 in x and y), and cubes a..c.</summary>
-    private static World BuildOverlapScene(out Dictionary<string, Collider> byName)
+    private static void BuildOverlapScene(out Dictionary<string, Collider> byName)
     {
-        var world = new World();
         // Created right to left, so instance order differs from position order.
         var c = Scene.Box(new Vector3(9, 0, 0), new Vector3(1), name: "c");
         var b = Scene.Box(new Vector3(7, 0, 0), new Vector3(1), layer: Hidden, name: "b");
@@ -127,7 +128,6 @@ public sealed class QueryTests
         var t = Scene.Box(new Vector3(5, 2, 0), new Vector3(1), trigger: true, name: "t");
         var diamond = Scene.Box(Vector3.Zero, new Vector3(1), Scene.Roll(45), name: "diamond");
         byName = new Dictionary<string, Collider> { ["a"] = a, ["b"] = b, ["c"] = c, ["t"] = t, ["diamond"] = diamond };
-        return world;
     }
 
     public static TheoryData<string, Vector3, Vector3, float, int, bool, string[]> Boxes => new()
@@ -150,7 +150,9 @@ public sealed class QueryTests
         string name, Vector3 center, Vector3 halfExtents, float rollDegrees, int mask, bool triggers, string[] expected)
     {
         _ = name;
-        var world = BuildOverlapScene(out var byName);
+        using var world = new World();
+        using var scope = world.Enter();
+        BuildOverlapScene(out var byName);
         var results = new List<Collider> { byName["a"] };
         var count = world.Physics.OverlapBox(center, halfExtents, Scene.Roll(rollDegrees), mask, results, triggers);
         Assert.Equal(expected.Length, count);
@@ -166,7 +168,9 @@ public sealed class QueryTests
     [InlineData(0f, 0f, 0.01f, true)] // wholly inside
     public void OverlapSphereTestsExactly(float x, float y, float radius, bool expected)
     {
-        var world = BuildOverlapScene(out _);
+        using var world = new World();
+        using var scope = world.Enter();
+        BuildOverlapScene(out _);
         var results = new List<Collider>();
         world.Physics.OverlapSphere(new Vector3(x, y, 0), radius, ~0, results);
         Assert.Equal(expected, results.Any(r => r.Name == "diamond"));
@@ -175,7 +179,9 @@ public sealed class QueryTests
     [Fact]
     public void QueryLoopAllocatesNothingAfterWarmUp()
     {
-        var world = BuildRayScene();
+        using var world = new World();
+        using var scope = world.Enter();
+        BuildRayScene();
         var dynamic = Scene.Box(new Vector3(0, 5, 5), new Vector3(1), name: "falling");
         Scene.Body(dynamic);
         var results = new List<Collider>(16);

@@ -25,7 +25,8 @@ public sealed class TriggerTests
     [Fact]
     public void BothObjectsHearEnterAndExitOnce()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Zone();
         var (box, log) = Mover(new Vector3(-5, 0, 0));
         var body = box.AttachedRigidbody!;
@@ -43,7 +44,8 @@ public sealed class TriggerTests
     [Fact]
     public void CallbacksReachTheRigidBodyObjectOfAChildTrigger()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Box(Vector3.Zero, new Vector3(2), name: "wall");
         var root = new SceneObject("ship");
         root.Transform.Position = new Vector3(5, 0, 0);
@@ -65,7 +67,8 @@ public sealed class TriggerTests
     [Fact]
     public void BodyAsleepInsideATriggerStaysInside()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var zone = Scene.Box(new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true, name: "zone");
         var zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
@@ -83,7 +86,8 @@ public sealed class TriggerTests
     [Fact]
     public void TeleportOutOfATriggerExitsAtTheNextStep()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Zone();
         var (box, log) = Mover(Vector3.Zero);
         world.Step(Scene.Step);
@@ -114,7 +118,8 @@ public sealed class TriggerTests
     [InlineData(Removal.DestroyCollider, true)]
     public void RemovingTheOtherColliderExits(Removal removal, bool moverStillHears)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Zone();
         var (box, log) = Mover(Vector3.Zero);
         world.Step(Scene.Step);
@@ -145,7 +150,8 @@ public sealed class TriggerTests
     [Fact]
     public void DisablingTheTriggerItselfExits()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Zone();
         var (_, log) = Mover(Vector3.Zero);
         world.Step(Scene.Step);
@@ -160,7 +166,8 @@ public sealed class TriggerTests
     [Fact]
     public void DestroyingFromACallbackLeavesTheRestOfTheDispatchAndTheSolverIntact()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Scene.Box(Vector3.Zero, new Vector3(2), trigger: true, name: "zone");
         var eater = zone.SceneObject.AddComponent<Eater>();
         var (first, _) = Mover(new Vector3(5, 0, 0), name: "first");
@@ -188,7 +195,8 @@ public sealed class TriggerTests
     [Fact]
     public void LayersThatIgnoreEachOtherDoNotTrigger()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Zone(layer: 2);
         var (_, seen) = Mover(Vector3.Zero, layer: 3, name: "seen");
         var (_, unseen) = Mover(new Vector3(0.2f, 0, 0), layer: 4, name: "unseen");
@@ -203,7 +211,8 @@ public sealed class TriggerTests
     [Fact]
     public void TriggersDoNotStopBodies()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Box(new Vector3(0, 2, 0), new Vector3(4, 1, 4), trigger: true, name: "mist");
         var ball = Scene.Sphere(new Vector3(0, 5, 0), 0.5f, name: "ball");
         Scene.Body(ball);
@@ -214,7 +223,8 @@ public sealed class TriggerTests
     [Fact]
     public void StaticCollidersDoNotTriggerEachOther()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var zone = Zone();
         Scene.Box(Vector3.Zero, new Vector3(1), name: "rock");
         world.Step(Scene.Step);
@@ -224,7 +234,8 @@ public sealed class TriggerTests
     [Fact]
     public void SteadyStepsWithTriggerTrafficAllocateNothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Scene.Floor();
         var zone = Scene.Box(Vector3.Zero, new Vector3(2), trigger: true, name: "zone");
         var counter = zone.SceneObject.AddComponent<Counter>();

@@ -20,7 +20,8 @@ public sealed class CameraTests
     [InlineData(true)]
     public void ScreenPointsFollowTheLeftHandedAxes(bool orthographic)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Rendering.ScreenWidth = 800;
         world.Rendering.ScreenHeight = 600;
         var camera = NewCamera(orthographic);
@@ -40,7 +41,8 @@ public sealed class CameraTests
     [InlineData(true, 10f, 400f, 3f)]
     public void ScreenToWorldInvertsWorldToScreen(bool orthographic, float x, float y, float depth)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Rendering.ScreenWidth = 800;
         world.Rendering.ScreenHeight = 600;
         var camera = NewCamera(orthographic);
@@ -58,7 +60,8 @@ public sealed class CameraTests
     [Fact]
     public void ClipDepthRunsFromMinusOneAtNearToOneAtFar()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = NewCamera(false);
         camera.Transform.Position = Vector3.Zero;
         var near = Vector4.Transform(new Vector4(0, 0, camera.NearClipPlane, 1), camera.ViewProjectionMatrix);
@@ -70,7 +73,8 @@ public sealed class CameraTests
     [Fact]
     public void MainIsTheTaggedCameraElseTheLowestScreenCamera()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var low = NewCamera(false);
         low.Depth = -1;
         var textured = NewCamera(false);

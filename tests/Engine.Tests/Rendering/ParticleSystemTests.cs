@@ -23,7 +23,8 @@ public sealed class ParticleSystemTests
     [Fact]
     public void BurstsFireOncePerCycleAndParticlesDieAtTheEndOfTheirLife()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ps = NewSystem(setup: p =>
         {
             p.Duration = 2f;
@@ -52,7 +53,8 @@ public sealed class ParticleSystemTests
     [InlineData(50f, 30, 30)]
     public void RateEmitsPerSecondUpToTheCap(float rate, int max, int expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ps = NewSystem(setup: p =>
         {
             p.RateOverTime = rate;
@@ -66,7 +68,8 @@ public sealed class ParticleSystemTests
     [Fact]
     public void PlayingAgainAfterTheCycleEndedBurstsAgainWhileEarlierParticlesLive()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ps = NewSystem(setup: p =>
         {
             p.Looping = false;
@@ -90,7 +93,8 @@ public sealed class ParticleSystemTests
     [Fact]
     public void TotalCountIncludesChildSystemsAndStopLetsParticlesFinish()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var parent = NewSystem("parent", setup: p => p.Bursts.Add(new ParticleBurst(0f, 4)));
         NewSystem("child", parent.SceneObject, c => c.Bursts.Add(new ParticleBurst(0f, 3)));
         NewSystem("grandchild", parent.SceneObject.Transform.GetChild(0).SceneObject, c => c.Emit(2));
@@ -109,7 +113,8 @@ public sealed class ParticleSystemTests
     [Fact]
     public void GravityAndWorldSpaceShapeTheMotion()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ps = NewSystem(setup: p =>
         {
             p.StartSpeed = 0f;
@@ -134,7 +139,8 @@ public sealed class ParticleSystemTests
     {
         Particle[] Run()
         {
-            var world = new World();
+            using var world = new World();
+            using var scope = world.Enter();
             var ps = NewSystem(setup: p =>
             {
                 p.RateOverTime = 30f;

@@ -8,7 +8,8 @@ public sealed class RenderTexturePoolTests
     [Fact]
     public void ReleasedTexturesAreLentAgainForTheSameSizeOnly()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var pool = World.Current.Rendering.Temporaries;
 
         var a = RenderTexture.GetTemporary(64, 32);
@@ -26,7 +27,8 @@ public sealed class RenderTexturePoolTests
     [Fact]
     public void ReleasingWhatThePoolDidNotLendThrows()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var own = new RenderTexture(8, 8);
         var temp = RenderTexture.GetTemporary(8, 8);
         RenderTexture.ReleaseTemporary(temp);
@@ -38,20 +40,21 @@ public sealed class RenderTexturePoolTests
     [Fact]
     public void EachWorldHasItsOwnPool()
     {
-        var first = new World();
+        using var first = new World();
+        using var second = new World();
+        using var scope = first.Enter();
         var t = RenderTexture.GetTemporary(16, 16);
-        var second = new World();
 
         Assert.Equal(0, second.Rendering.Temporaries.Taken);
         Assert.Equal(1, first.Rendering.Temporaries.InUse);
-        first.MakeCurrent();
         RenderTexture.ReleaseTemporary(t);
     }
 
     [Fact]
     public void BlitsAreRecordedPerFrame()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var a = new RenderTexture(4, 4);
         var b = new RenderTexture(4, 4);
         world.Step(0.01f);
@@ -67,7 +70,8 @@ public sealed class RenderTexturePoolTests
     [Fact]
     public void ShadersAndGlobalsAreFoundByName()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Assert.NotNull(Shader.Find(BuiltinShaders.Lit));
         Assert.Null(Shader.Find("No/Such/Shader"));
 

@@ -40,7 +40,8 @@ public sealed class SteadyStateAllocationTests
     [Fact]
     public void FramesWithParticlesPostProcessingAndMeshAppendsAllocateNothing()
     {
-        var world = new World { Renderer = new HeadlessRenderer() };
+        using var world = new World { Renderer = new HeadlessRenderer() };
+        using var scope = world.Enter();
         var cam = new SceneObject("cam");
         cam.AddComponent<Camera>();
         cam.AddComponent<CopyEffect>();

@@ -36,7 +36,8 @@ public sealed class SceneSlicerTests
     [InlineData(2, new[] { "m0", "m1", "cross" })]
     public void TwoHullsComePositiveSideFirstWithTheMaterialsAndACrossSection(int materialCount, string[] expected)
     {
-        new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (obj, _, cross) = Body(materialCount);
         obj.Transform.Position = new Vector3(3f, 0f, 0f);
 
@@ -63,7 +64,8 @@ public sealed class SceneSlicerTests
     [Fact]
     public void TheWorldPlaneIsTakenIntoTheLocalSpaceOfAScaledTurnedObject()
     {
-        new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (obj, _, cross) = Body(1);
         // Yaw 90° sends local +z to world +x; scaled by 4 the cube spans world x from 1 to 9.
         obj.Transform.SetPositionAndRotation(new Vector3(5f, 1f, 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
@@ -99,7 +101,8 @@ public sealed class SceneSlicerTests
     [MemberData(nameof(Misses))]
     public void APlaneThatMissesGivesNoHulls(string what, Vector3 point, Vector3 normal)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (obj, _, cross) = Body(1);
         if (what.Contains("without a mesh"))
             obj.GetComponent<MeshFilter>()!.Mesh = null;
@@ -112,7 +115,8 @@ public sealed class SceneSlicerTests
     [Fact]
     public void AHullGetsAConvexColliderFromItsOwnVertices()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (obj, _, cross) = Body(1);
         obj.Transform.LocalScale = new Vector3(1f, 2f, 1f);
         var hull = SceneSlicer.Slice(obj, Vector3.Zero, Vector3.UnitX, cross)![0];

@@ -24,6 +24,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     public void Dispose()
     {
         open?.Dispose();
+        world.Dispose();
         folder.Dispose();
     }
 
@@ -59,6 +60,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [MemberData(nameof(FloatBits))]
     public void Floats_round_trip_bit_for_bit(string caseName, int bits)
     {
+        using var scope = world.Enter();
         float value = BitConverter.Int32BitsToSingle(bits);
         var prefs = Reopen();
         prefs.SetFloat("f", value);
@@ -72,6 +74,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Ints_and_texts_round_trip_and_the_file_is_readable_json()
     {
+        using var scope = world.Enter();
         var texts = new Dictionary<string, string>
         {
             ["empty"] = "",
@@ -113,6 +116,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Saving_replaces_the_file_and_leaves_no_temporary_behind()
     {
+        using var scope = world.Enter();
         var prefs = Reopen();
         prefs.SetInt("a", 1);
         prefs.SetInt("b", 2);
@@ -130,6 +134,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_missing_file_means_defaults_without_errors_and_saving_creates_it()
     {
+        using var scope = world.Enter();
         string path = Path.Combine(folder.Path, "not", "yet", "prefs.json");
         var prefs = new Preferences(Restart(path));
 
@@ -170,6 +175,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_kept_aside_logged_once_and_defaults_are_used(string caseName, byte[] content)
     {
+        using var scope = world.Enter();
         File.WriteAllBytes(PrefsPath, content);
 
         var prefs = Reopen();
@@ -194,6 +200,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Repeated_damage_keeps_every_damaged_copy()
     {
+        using var scope = world.Enter();
         byte[][] contents = [[1], [2], [3]];
         foreach (byte[] content in contents)
         {
@@ -209,6 +216,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_valid_file_with_extras_loads_and_a_bom_is_accepted()
     {
+        using var scope = world.Enter();
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. """
             { "version": 1, "ints": { "a": 2 }, "future": { "x": [1] } }
             """u8]);
@@ -220,6 +228,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_stale_temporary_file_from_a_crash_is_ignored_and_cleaned()
     {
+        using var scope = world.Enter();
         var prefs = Reopen();
         prefs.SetInt("a", 1);
         prefs.Save();
@@ -236,6 +245,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void A_write_that_dies_before_the_rename_leaves_the_old_file_intact()
     {
+        using var scope = world.Enter();
         var first = Reopen();
         first.SetInt("score", 10);
         first.SetString("name", "old");
@@ -273,6 +283,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void An_unwritable_location_logs_once_over_many_frames_and_never_throws()
     {
+        using var scope = world.Enter();
         // A regular file where the folder should be fails even for root.
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "not a folder");
@@ -293,6 +304,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [Fact]
     public void Store_save_failure_reports_the_path()
     {
+        using var scope = world.Enter();
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "");
         var store = Restart(Path.Combine(blocker, "prefs.json"));

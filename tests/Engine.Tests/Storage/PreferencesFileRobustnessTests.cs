@@ -14,12 +14,17 @@ public sealed class PreferencesFileRobustnessTests : IDisposable
 
     private readonly TempFolder folder = new();
     private readonly World world = TestWorlds.Quiet();
+    private readonly World.Scope scope;
     private readonly List<FilePreferencesStore> stores = [];
+
+    public PreferencesFileRobustnessTests() => scope = world.Enter();
 
     public void Dispose()
     {
         foreach (var store in stores)
             store.Dispose();
+        scope.Dispose();
+        world.Dispose();
         folder.Dispose();
     }
 
@@ -73,7 +78,7 @@ public sealed class PreferencesFileRobustnessTests : IDisposable
 
         var (prefs, allocated) = SpecialFiles.WithoutHanging(() =>
         {
-            world.MakeCurrent();
+            using var inner = world.Enter();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var loaded = new Preferences(Store());
             return (loaded, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -6,14 +6,13 @@ namespace SnipRun.Engine.Tests.Storage;
 
 public class PreferencesTests
 {
-    private static (World World, Preferences Prefs, MemoryPreferencesStore Store) NewWorld()
+    private static (Preferences Prefs, MemoryPreferencesStore Store) NewWorld(World world)
     {
-        var world = new World();
         world.Logger.Output = null;
         world.Logger.Capture = true;
         var store = new MemoryPreferencesStore();
         world.Preferences = new Preferences(store);
-        return (world, world.Preferences, store);
+        return (world.Preferences, store);
     }
 
     private static LogEntry[] Errors(World world) => world.Logger.Entries.Where(e => e.Level == LogLevel.Error).ToArray();
@@ -21,7 +20,9 @@ public class PreferencesTests
     [Fact]
     public void Values_are_typed_and_other_types_read_as_the_default()
     {
-        var (_, prefs, _) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, _) = NewWorld(world);
         prefs.SetInt("i", 7);
         prefs.SetFloat("f", 2.5f);
         prefs.SetString("s", "hi");
@@ -48,7 +49,9 @@ public class PreferencesTests
     [Fact]
     public void Damaged_counts_start_from_the_default_with_one_copy_kept_and_one_error_per_key()
     {
-        var (world, prefs, store) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, store) = NewWorld(world);
         prefs.SetInt("sound", 12);
         prefs.SetInt("negative", -3);
         prefs.SetFloat("float", 1.5f);
@@ -78,7 +81,9 @@ public class PreferencesTests
     [Fact]
     public void Delete_removes_keys()
     {
-        var (_, prefs, _) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, _) = NewWorld(world);
         prefs.SetInt("a", 1);
         prefs.SetInt("b", 2);
 
@@ -113,7 +118,9 @@ public class PreferencesTests
     [MemberData(nameof(BadInput))]
     public void Bad_input_is_refused_and_changes_nothing(string caseName, Action<Preferences> act, string? keyInMessage)
     {
-        var (_, prefs, _) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, _) = NewWorld(world);
         prefs.SetFloat("volume", 0.5f);
         prefs.SetString("name", "kept");
         prefs.Save();
@@ -132,7 +139,9 @@ public class PreferencesTests
     [Fact]
     public void Values_at_the_limits_are_accepted()
     {
-        var (_, prefs, _) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, _) = NewWorld(world);
         string key = new('k', Preferences.MaxKeyLength);
         string text = new('t', Preferences.MaxStringLength);
 
@@ -147,7 +156,9 @@ public class PreferencesTests
     [Fact]
     public void Only_real_changes_make_the_preferences_dirty()
     {
-        var (_, prefs, store) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, store) = NewWorld(world);
         Assert.False(prefs.IsDirty);
 
         prefs.SetInt("a", 1);
@@ -181,7 +192,9 @@ public class PreferencesTests
     [Fact]
     public void A_failing_store_logs_one_error_per_failing_streak_and_keeps_values()
     {
-        var (world, prefs, store) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, store) = NewWorld(world);
         store.FailSaves = true;
 
         for (int frame = 0; frame < 300; frame++)
@@ -211,7 +224,9 @@ public class PreferencesTests
     [Fact]
     public void After_a_failure_frame_flushes_back_off_but_an_explicit_save_retries_at_once()
     {
-        var (_, prefs, store) = NewWorld();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (prefs, store) = NewWorld(world);
         store.FailSaves = true;
         prefs.SetInt("a", 1);
 
@@ -249,14 +264,18 @@ public class PreferencesTests
     [Fact]
     public void Each_world_has_its_own_preferences_reached_through_Current()
     {
-        var first = new World();
-        Preferences.Current.SetInt("a", 1);
+        using var first = new World();
+        using var second = new World();
+        using (first.Enter())
+            Preferences.Current.SetInt("a", 1);
 
-        var second = new World();
-        Assert.Same(second.Preferences, Preferences.Current);
-        Assert.False(Preferences.Current.HasKey("a"));
+        using (second.Enter())
+        {
+            Assert.Same(second.Preferences, Preferences.Current);
+            Assert.False(Preferences.Current.HasKey("a"));
+        }
 
-        first.MakeCurrent();
-        Assert.Equal(1, Preferences.Current.GetInt("a"));
+        using (first.Enter())
+            Assert.Equal(1, Preferences.Current.GetInt("a"));
     }
 }

@@ -8,16 +8,14 @@ public sealed class RoutineTests
 {
     private sealed class Host : Behaviour { }
 
-    private static (World World, Host Host) Setup()
-    {
-        var world = new World();
-        return (world, new SceneObject("host").AddComponent<Host>());
-    }
+    private static Host Setup(World world) => world.CreateObject("host").AddComponent<Host>();
 
     [Fact]
     public void FirstStepRunsInsideTheStartingCall()
     {
-        var (_, host) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
         var steps = 0;
         host.StartRoutine(Body());
         Assert.Equal(1, steps);
@@ -39,8 +37,10 @@ public sealed class RoutineTests
     [InlineData(0f, 1f, 1, true)]
     public void ScaledWaitsFollowTheTimeScale(float seconds, float scale, int frames, bool expectResumed)
     {
-        var (world, host) = Setup();
-        world.Time.TimeScale = scale;
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
+        world.Time.Hold("test", scale);
         var resumed = false;
         host.StartRoutine(Body());
         world.Run(frames, 0.1f);
@@ -56,8 +56,10 @@ public sealed class RoutineTests
     [Fact]
     public void RealtimeWaitsIgnoreAPause()
     {
-        var (world, host) = Setup();
-        world.Time.TimeScale = 0f;
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
+        world.Time.Hold("pause");
         var resumed = false;
         host.StartRoutine(Body());
         world.Run(5, 0.1f);
@@ -73,7 +75,9 @@ public sealed class RoutineTests
     [Fact]
     public void NullWaitsExactlyOneFrameAndNestedRoutinesRunInline()
     {
-        var (world, host) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
         var trace = new List<string>();
         host.StartRoutine(Outer());
         Assert.Equal(["outer0", "inner0"], trace);
@@ -98,7 +102,9 @@ public sealed class RoutineTests
     [Fact]
     public void CachedWaitCanBeYieldedRepeatedly()
     {
-        var (world, host) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
         var ticks = 0;
         var second = Wait.Seconds(1f);
         host.StartRoutine(Body());
@@ -118,7 +124,9 @@ public sealed class RoutineTests
     [Fact]
     public void StopAndWaitingOnAnotherRoutine()
     {
-        var (world, host) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
         var done = false;
         var child = host.StartRoutine(Forever());
         host.StartRoutine(WaitFor(child));
@@ -145,7 +153,9 @@ public sealed class RoutineTests
     [Fact]
     public void DestroyingTheOwnerStopsItsRoutines()
     {
-        var (world, host) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
         var ticks = 0;
         host.StartRoutine(Body());
         world.Step(0.1f);
@@ -167,7 +177,9 @@ public sealed class RoutineTests
     [Fact]
     public void StopAllRoutinesStopsEveryOne()
     {
-        var (world, host) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var host = Setup(world);
         var ticks = 0;
         var routines = new[] { host.StartRoutine(Body()), host.StartRoutine(Body()), host.StartRoutine(Body()) };
 

@@ -11,7 +11,8 @@ public class TweenAllocationTests
     [Fact]
     public void Advancing_running_tweens_allocates_nothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var boxes = new Box[100];
         int updates = 0;
         Action onUpdate = () => updates++;
@@ -49,7 +50,8 @@ public class TweenAllocationTests
     [Fact]
     public void Finishing_and_killing_tweens_allocates_nothing_once_created()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var boxes = new Box[64];
         var tweens = new Tween[64];
         for (int i = 0; i < boxes.Length; i++)

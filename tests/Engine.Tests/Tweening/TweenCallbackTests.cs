@@ -12,7 +12,8 @@ public class TweenCallbackTests
     [InlineData(false)]
     public void A_callback_can_kill_another_tween_before_or_after_it_in_the_frame(bool victimFirst)
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var box = new Box();
         var victimBox = new Box();
         int victimCompletions = 0;
@@ -42,7 +43,8 @@ public class TweenCallbackTests
     [Fact]
     public void A_tween_can_kill_itself_on_its_last_update()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var box = new Box();
         int completions = 0;
         Tween? tween = null;
@@ -57,7 +59,8 @@ public class TweenCallbackTests
     [Fact]
     public void Tweens_created_in_a_callback_start_moving_next_frame()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var first = new Box();
         var second = new Box();
         Tween? chained = null;
@@ -76,7 +79,8 @@ public class TweenCallbackTests
     [Fact]
     public void A_tween_restarted_by_a_callback_waits_for_the_next_frame()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var trigger = new Box();
         var later = new Box();
         Tween? restarted = null;
@@ -94,7 +98,8 @@ public class TweenCallbackTests
     [Fact]
     public void Restart_from_its_own_complete_plays_again_from_the_start()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var box = new Box();
         int completions = 0;
         Tween? tween = null;
@@ -120,7 +125,8 @@ public class TweenCallbackTests
     [Fact]
     public void A_throwing_callback_is_logged_with_its_target_and_the_frame_goes_on()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var faulty = new Box("Label#7");
         var fine = new Box();
         int completions = 0;
@@ -145,7 +151,8 @@ public class TweenCallbackTests
     [Fact]
     public void A_throwing_setter_drops_only_that_tween()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var fine = new Box();
         var broken = new Box("Sprite#3");
         Tween bad = Tween.Float(broken, () => 0f, _ => throw new ObjectDisposedException("sprite"), 1f, 1f);

@@ -9,7 +9,8 @@ public class TweenControlTests
     [Fact]
     public void Kill_leaves_the_value_and_raises_no_complete()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         int completions = 0;
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
@@ -38,7 +39,8 @@ public class TweenControlTests
     [MemberData(nameof(CompleteCases))]
     public void Kill_with_complete_jumps_to_the_end_and_raises_complete_once(int loops, LoopType type, float end)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { X = 2f };
         int completions = 0;
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f)
@@ -59,7 +61,8 @@ public class TweenControlTests
     [Fact]
     public void Kill_with_complete_during_the_delay_still_starts_then_completes()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { X = 1f };
         var order = new List<string>();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 5f, 1f)
@@ -76,7 +79,8 @@ public class TweenControlTests
     [Fact]
     public void Restart_goes_back_to_the_start_and_waits_out_the_delay_again()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { X = 1f };
         int starts = 0;
         int completions = 0;
@@ -109,7 +113,8 @@ public class TweenControlTests
     [Fact]
     public void Restart_while_playing_keeps_a_single_entry()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f).SetEase(Ease.Linear);
 
@@ -126,7 +131,8 @@ public class TweenControlTests
     [Fact]
     public void Goto_on_a_finished_tween_sets_the_value_quietly()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         int updates = 0;
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f).SetEase(Ease.Linear).OnUpdate(() => updates++);
@@ -144,7 +150,8 @@ public class TweenControlTests
     [InlineData(true)]
     public void KillTweensOf_stops_every_tween_of_that_target_only(bool complete)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var a = new Box("a");
         var b = new Box("b");
         int completions = 0;
@@ -171,7 +178,8 @@ public class TweenControlTests
     [Fact]
     public void KillAll_stops_everything()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         int completions = 0;
         Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f).OnComplete(() => completions++);
@@ -187,7 +195,8 @@ public class TweenControlTests
     [Fact]
     public void Target_is_required()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         float x = 0f;
         Assert.Throws<ArgumentNullException>(() => Tween.Float(null!, () => x, v => x = v, 1f, 1f));
     }

@@ -18,7 +18,8 @@ public class TweenTimingTests
     public void Value_at_a_time_follows_delay_and_ease(Ease ease, float time, float expected)
     {
         // From 2 to 10 over two seconds after half a second of delay.
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { X = 2f };
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 2f).SetEase(ease).SetDelay(0.5f);
 
@@ -31,7 +32,8 @@ public class TweenTimingTests
     [Fact]
     public void Playing_frame_by_frame_matches_seeking()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var played = new Box();
         var sought = new Box();
         Tween.Float(played, () => played.X, v => played.X = v, 10f, 1f).SetEase(Ease.InOutSine).SetDelay(0.25f);
@@ -49,7 +51,8 @@ public class TweenTimingTests
     [Fact]
     public void Start_value_is_read_when_the_delay_ends()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         var tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(1f);
 
@@ -65,7 +68,8 @@ public class TweenTimingTests
     [Fact]
     public void OnStart_runs_before_the_start_value_is_read()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         var order = new List<string>();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f)
@@ -107,7 +111,8 @@ public class TweenTimingTests
     [MemberData(nameof(LoopCases))]
     public void Loops_restart_or_yoyo(LoopType type, int loops, float time, float expected, bool complete)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         int completions = 0;
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f)
@@ -125,7 +130,8 @@ public class TweenTimingTests
     [Fact]
     public void Yoyo_plays_the_ease_backward_on_the_way_back()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 1f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
 
@@ -137,7 +143,8 @@ public class TweenTimingTests
     [Fact]
     public void Infinite_loops_keep_playing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 0.5f).SetLoops(-1);
 
@@ -152,7 +159,8 @@ public class TweenTimingTests
     [Fact]
     public void Unscaled_tweens_use_unscaled_time()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var scaled = new Box();
         var unscaled = new Box();
         Tween.Float(scaled, () => scaled.X, v => scaled.X = v, 10f, 1f).SetEase(Ease.Linear);
@@ -167,7 +175,8 @@ public class TweenTimingTests
     [Fact]
     public void Zero_duration_completes_on_the_first_frame()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         int completions = 0;
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 4f, 0f).SetLoops(-1).OnComplete(() => completions++);
@@ -183,7 +192,8 @@ public class TweenTimingTests
     [Fact]
     public void Paused_tweens_hold_until_played()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 10f, 1f).SetEase(Ease.Linear);
 

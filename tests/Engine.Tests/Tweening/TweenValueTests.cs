@@ -11,7 +11,8 @@ public class TweenValueTests
     [Fact]
     public void Vector_color_and_scale_tweens_blend_every_component()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { Position = new Vector2(1f, 2f) };
         Tween move = Tween.Vector2(box, () => box.Position, v => box.Position = v, new Vector2(3f, -2f), 1f).SetEase(Ease.Linear);
         Tween grow = Tween.Scale(box, () => box.Scale, v => box.Scale = v, new Vector3(3f, 1f, 0f), 1f).SetEase(Ease.Linear);
@@ -36,7 +37,8 @@ public class TweenValueTests
     [Fact]
     public void Vector3_tween_overshoots_with_back_ease()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         Tween tween = Tween.Vector3(box, () => box.Scale, v => box.Scale = v, new Vector3(2f), 1f).SetEase(Ease.OutBack);
 
@@ -48,7 +50,8 @@ public class TweenValueTests
     [Fact]
     public void Alpha_never_leaves_0_to_1_even_when_the_ease_overshoots()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { Alpha = 0f };
         Tween tween = Tween.Alpha(box, () => box.Alpha, v => box.Alpha = v, 1f, 1f).SetEase(Ease.OutElastic);
 
@@ -67,7 +70,8 @@ public class TweenValueTests
     [Fact]
     public void A_curve_can_shape_the_tween()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         // Out and back: 0 → 1 → 0, so the value ends where it started.
         var there = new Curve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
@@ -83,7 +87,8 @@ public class TweenValueTests
     [Fact]
     public void Custom_elastic_parameters_reach_the_ease()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box();
         Tween tween = Tween.Float(box, () => box.X, v => box.X = v, 1f, 1f).SetEase(Ease.OutElastic, amplitude: 2f, period: 0.3f);
 
@@ -104,7 +109,8 @@ public class TweenValueTests
     [MemberData(nameof(PunchSettings))]
     public void Punch_wobbles_around_the_start_and_ends_exactly_on_it(int vibrato, float elasticity)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { Scale = new Vector3(1f, 2f, 3f) };
         Vector3 start = box.Scale;
         var punch = new Vector3(0.5f, 0f, -1f);
@@ -135,7 +141,8 @@ public class TweenValueTests
     [Fact]
     public void Punch_of_a_float_and_a_vector2()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var box = new Box { X = 4f, Position = new Vector2(1f, 1f) };
         Tween kick = Tween.Punch(box, () => box.X, v => box.X = v, 2f, 1f, vibrato: 2);
         Tween shake = Tween.Punch(box, () => box.Position, v => box.Position = v, new Vector2(0f, 1f), 1f, vibrato: 2);

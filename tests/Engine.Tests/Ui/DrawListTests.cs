@@ -19,7 +19,8 @@ public sealed class DrawListTests
     [Fact]
     public void ItemsFollowCanvasSortOrderThenHierarchyOrder()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var overlay = Canvas(world, sortOrder: 5, name: "overlay").Obj();
         var main = Canvas(world, sortOrder: 0, name: "main").Obj();
         ImageBox(overlay, "popup", 0, 0, 10, 10);
@@ -42,7 +43,8 @@ public sealed class DrawListTests
     [Fact]
     public void HiddenThingsAreLeftOut()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = Canvas(world).Obj();
         ImageBox(root, "clear", 0, 0, 10, 10).Color = Color.Clear;
         ImageBox(root, "disabled", 0, 0, 10, 10).Enabled = false;
@@ -62,7 +64,8 @@ public sealed class DrawListTests
     [Fact]
     public void QuadsCarryTheSpriteHandleAndNameAndColor()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var sprite = new object();
         var image = ImageBox(Canvas(world).Obj(), "i", 10, 20, 30, 40);
         image.Sprite = sprite;
@@ -92,7 +95,8 @@ public sealed class DrawListTests
     [MemberData(nameof(LinearFills))]
     public void LinearFillsCropTheRectAndTheSpriteRegion(FillMethod method, FillOrigin origin, UiRect rect, Vector4 uv)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var image = ImageBox(Canvas(world).Obj(), "bar", 0, 0, 100, 200);
         image.Type = ImageType.Filled;
         image.FillMethod = method;
@@ -109,7 +113,8 @@ public sealed class DrawListTests
     [Fact]
     public void RadialFillsAreLeftToTheRendererWithTheirParameters()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var image = ImageBox(Canvas(world).Obj(), "timer", 0, 0, 100, 100);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Radial360;
@@ -134,7 +139,8 @@ public sealed class DrawListTests
     [InlineData(0f, 0f, 0f, 0f, 100f, 100f)] // size unknown: stretched
     public void PreserveAspectFitsTheSpriteInsideTheRect(float spriteW, float spriteH, float x, float y, float w, float h)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var image = ImageBox(Canvas(world).Obj(), "icon", 0, 0, 100, 100);
         image.PreserveAspect = true;
         image.SpriteSize = new Vector2(spriteW, spriteH);
@@ -145,7 +151,8 @@ public sealed class DrawListTests
     [Fact]
     public void MasksClipTheirDescendantsNotThemselves()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = Canvas(world).Obj();
         var outer = ImageBox(root, "outer", 100, 100, 200, 200);
         outer.SceneObject.AddComponent<RectMask>();
@@ -171,7 +178,8 @@ public sealed class DrawListTests
     [InlineData(TextAlignment.LowerRight, 90f, 80f, 76f)]
     public void TextLinesArePlacedByAlignment(TextAlignment alignment, float firstX, float secondX, float firstY)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var text = Box(Canvas(world).Obj(), "t", 0, 0, 100, 100).AddComponent<Text>();
         text.FontSize = 10f; // 5 px glyphs, 12 px lines
         text.Alignment = alignment;
@@ -191,7 +199,8 @@ public sealed class DrawListTests
     [Fact]
     public void TextSizeFollowsTheCanvasScaleAndTheRenderersMetrics()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = Canvas(world);
         canvas.ReferenceResolution = new Vector2(500, 500); // two pixels a unit on the 1000 px screen
         var text = Box(canvas.Obj(), "t", 0, 0, 100, 100).AddComponent<Text>();
@@ -214,7 +223,8 @@ public sealed class DrawListTests
     [Fact]
     public void SteadyStateFramesAllocateNothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = Canvas(world).Obj();
         var overlay = Canvas(world, sortOrder: 2).Obj();
         var view = ImageBox(root, "view", 0, 0, 300, 300).SceneObject.AddComponent<ScrollView>();

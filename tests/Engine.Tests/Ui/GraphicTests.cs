@@ -17,7 +17,8 @@ public sealed class GraphicTests
     [InlineData(float.PositiveInfinity, 1f)]
     public void FillAmountIsClampedToZeroOne(float value, float expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var image = new SceneObject("i").AddComponent<Image>();
 
         image.FillAmount = value;
@@ -31,7 +32,8 @@ public sealed class GraphicTests
     [InlineData(false, false, 0.4f)] // a disabled group does not count
     public void GroupAlphaMultipliesDownTheTree(bool ignoreParents, bool innerEnabled, float expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = Canvas(world).Obj();
         var panel = Box(root, "panel", 0, 0, 100, 100);
         panel.AddComponent<UiGroup>().Alpha = 0.5f;
@@ -54,7 +56,8 @@ public sealed class GraphicTests
     [Fact]
     public void GroupAlphaIsClamped()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var group = new SceneObject("g").AddComponent<UiGroup>();
         group.Alpha = 3f;
         Assert.Equal(1f, group.Alpha);
@@ -65,16 +68,14 @@ public sealed class GraphicTests
 
 public sealed class TextTests
 {
-    private static Text NewText()
-    {
-        _ = new World();
-        return new SceneObject("t").AddComponent<Text>();
-    }
+    private static Text NewText(World world) => world.CreateObject("t").AddComponent<Text>();
 
     [Fact]
     public void SettingTheSameCharactersKeepsTheStringAndVersion()
     {
-        var text = NewText();
+        using var world = new World();
+        using var scope = world.Enter();
+        var text = NewText(world);
         text.SetText("Score 120".AsSpan());
         var cached = text.Value;
         var version = text.Version;
@@ -97,7 +98,9 @@ public sealed class TextTests
     [Fact]
     public void SetNumberDoesNotAllocateWhileTheNumberHolds()
     {
-        var text = NewText();
+        using var world = new World();
+        using var scope = world.Enter();
+        var text = NewText(world);
         text.SetText(4521);
         var cached = text.Value;
 
@@ -113,7 +116,9 @@ public sealed class TextTests
     [Fact]
     public void ChangedCharactersMakeANewStringAndBumpTheVersion()
     {
-        var text = NewText();
+        using var world = new World();
+        using var scope = world.Enter();
+        var text = NewText(world);
         var builder = new StringBuilder();
         // A builder made of several chunks is compared chunk by chunk.
         for (var i = 0; i < 50; i++)
@@ -146,7 +151,9 @@ public sealed class TextTests
     [InlineData("go  far", 10f, true, new[] { "go", "fa", "r" })] // runs of spaces at a break are dropped
     public void LayoutBreaksLinesToFitTheWidth(string value, float width, bool wrap, string[] expected)
     {
-        var text = NewText();
+        using var world = new World();
+        using var scope = world.Enter();
+        var text = NewText(world);
         text.Value = value;
         text.AutoWrap = wrap;
 

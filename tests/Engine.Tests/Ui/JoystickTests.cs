@@ -10,14 +10,13 @@ public sealed class JoystickTests
     private static readonly Vector2 Center = new(200, 200);
 
     /// <summary>A 200x200 stick centred at (200, 200) with a knob; full deflection is 100 px from the centre.</summary>
-    private static (World World, JoystickBase Stick, RectTransform Knob) Stick()
+    private static (JoystickBase Stick, RectTransform Knob) Stick(World world)
     {
-        var world = new World();
         var image = ImageBox(Canvas(world).Obj(), "stick", 100, 100, 200, 200);
         var stick = image.SceneObject.AddComponent<JoystickBase>();
         var knob = new SceneObject("knob", image.SceneObject).AddComponent<RectTransform>();
         stick.Handle = knob;
-        return (world, stick, knob);
+        return (stick, knob);
     }
 
     [Theory]
@@ -29,7 +28,9 @@ public sealed class JoystickTests
     [InlineData(30f, 0f, 0.2f, 0.3f, 0f)]
     public void DragDeflectsWithinTheUnitCircle(float dx, float dy, float deadZone, float x, float y)
     {
-        var (world, stick, knob) = Stick();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, knob) = Stick(world);
         stick.DeadZone = deadZone;
         stick.HandleRange = 0.5f;
 
@@ -46,7 +47,9 @@ public sealed class JoystickTests
     [Fact]
     public void ReleaseRecentersAndOtherPointersAreIgnored()
     {
-        var (world, stick, knob) = Stick();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, knob) = Stick(world);
         world.Ui.Process(PointerSample.Down(Center + new Vector2(50, 0)));
         world.Ui.Process(PointerSample.Move(Center + new Vector2(150, 0)));
         Assert.Equal(new Vector2(1, 0), stick.Direction);
@@ -67,7 +70,9 @@ public sealed class JoystickTests
     [Fact]
     public void DisablingTheStickMidDragStopsIt()
     {
-        var (world, stick, _) = Stick();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, _) = Stick(world);
         world.Ui.Process(PointerSample.Down(Center + new Vector2(0, -90)));
 
         stick.Enabled = false;

@@ -38,7 +38,8 @@ public sealed class LayoutTests
         string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, UiRect expected)
     {
         _ = name;
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = HalfScaleCanvas(world);
         var rt = new SceneObject("r", canvas.SceneObject).AddComponent<RectTransform>();
         rt.AnchorMin = anchorMin;
@@ -53,7 +54,8 @@ public sealed class LayoutTests
     [Fact]
     public void StretchInsetsFromEachEdgeAndReportsItsOffsets()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = HalfScaleCanvas(world);
         var rt = new SceneObject("r", canvas.SceneObject).AddComponent<RectTransform>();
         rt.Stretch(left: 20, bottom: 40, right: 60, top: 80);
@@ -72,7 +74,8 @@ public sealed class LayoutTests
     [InlineData(0, 0, 0.5f, 1f)] // a minimised window
     public void ScaleFactorBlendsWidthAndHeightMatch(int width, int height, float match, float expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Ui.SetScreenSize(width, height);
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = match;
@@ -83,7 +86,8 @@ public sealed class LayoutTests
     [Fact]
     public void ConstantPixelSizeIgnoresTheScreen()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Ui.SetScreenSize(333, 777);
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
@@ -98,7 +102,8 @@ public sealed class LayoutTests
     [Fact]
     public void ChildrenLayOutInsideTheParentRectWithTheParentsScale()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = HalfScaleCanvas(world);
         var panel = new SceneObject("panel", canvas.SceneObject);
         var panelRect = panel.AddComponent<RectTransform>();
@@ -125,7 +130,8 @@ public sealed class LayoutTests
     [Fact]
     public void AnObjectWithoutARectPassesItsParentsRectThrough()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = HalfScaleCanvas(world);
         var group = new SceneObject("plain", canvas.SceneObject);
         var rt = new SceneObject("r", group).AddComponent<RectTransform>();
@@ -137,7 +143,8 @@ public sealed class LayoutTests
     [Fact]
     public void LayoutFollowsScreenResizesEditsAndReparenting()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = HalfScaleCanvas(world);
         var rt = new SceneObject("r", canvas.SceneObject).AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(200, 100);
@@ -159,7 +166,8 @@ public sealed class LayoutTests
     [Fact]
     public void DrawListLayoutMatchesTheLazyRect()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = HalfScaleCanvas(world);
         var image = new SceneObject("i", canvas.SceneObject).AddComponent<Image>();
         image.RectTransform.AnchoredPosition = new Vector2(50, 50);

@@ -29,7 +29,8 @@ public sealed class PointerRoutingTests
     [InlineData(0, 1, "b")]
     public void TheCanvasDrawnLastWins(int sortA, int sortB, string expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         Recorded(ImageBox(Canvas(world, sortA, name: "A").Obj(), "a", 0, 0, 100, 100), log);
         Recorded(ImageBox(Canvas(world, sortB, name: "B").Obj(), "b", 0, 0, 100, 100), log);
@@ -43,7 +44,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void WithinACanvasTheLaterSiblingAndChildrenAreOnTop()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         var under = ImageBox(root, "under", 0, 0, 100, 100);
@@ -73,7 +75,8 @@ public sealed class PointerRoutingTests
     [InlineData("group passes raycasts")]
     public void TopGraphicsThatDoNotCatchThePointerLetItThrough(string how)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         Recorded(ImageBox(root, "below", 0, 0, 100, 100), log);
@@ -105,7 +108,8 @@ public sealed class PointerRoutingTests
     [InlineData(true, true)] // a group that ignores its parents starts afresh
     public void AnUninteractableGroupCoversThePointerButTakesNoEvents(bool ignoreParents, bool expectEvents)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         Recorded(ImageBox(root, "below", 0, 0, 100, 100), log);
@@ -126,7 +130,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void AClickNeedsTheReleaseOverTheObjectThatTookThePress()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         ImageBox(root, "a", 0, 0, 100, 100).Obj().AddComponent<ClickRecorder>().Log = log;
@@ -157,7 +162,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void ADragBeginsOnlyPastTheThresholdAndCancelsTheClick()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         Recorded(ImageBox(root, "d", 0, 0, 400, 400), log);
@@ -183,7 +189,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void EnterAndExitFollowTheHierarchyUnderThePointer()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         var panel = ImageBox(root, "panel", 0, 0, 200, 200);
@@ -214,7 +221,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void EventsBubbleToTheNearestAncestorWithAHandler()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         var outer = Box(root, "outer", 0, 0, 200, 200);
@@ -237,7 +245,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void ScrollGoesToTheNearestScrollHandler()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         var list = ImageBox(root, "list", 0, 0, 200, 200);
@@ -253,7 +262,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void IsPointerOverUiTracksEachPointer()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = Canvas(world).Obj();
         ImageBox(root, "a", 0, 0, 100, 100);
         Assert.False(world.Ui.IsPointerOverUi());
@@ -272,7 +282,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void PressesOfTwoPointersAreIndependent()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var log = new List<string>();
         var root = Canvas(world).Obj();
         ImageBox(root, "a", 0, 0, 100, 100).Obj().AddComponent<ClickRecorder>().Log = log;
@@ -294,7 +305,8 @@ public sealed class PointerRoutingTests
     [Fact]
     public void AThrowingHandlerIsLoggedAndTheOthersStillRun()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Capture = true;
         world.Logger.Output = null;
         var log = new List<string>();

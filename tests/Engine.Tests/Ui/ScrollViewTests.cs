@@ -10,9 +10,8 @@ public sealed class ScrollViewTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A 200x300 view at (100, 100) over a 900-unit-tall list whose top starts at the view's top.</summary>
-    private static (World World, ScrollView View, RectTransform Content) VerticalList(ScrollMovement movement, float contentHeight = 900f)
+    private static (ScrollView View, RectTransform Content) VerticalList(World world, ScrollMovement movement, float contentHeight = 900f)
     {
-        var world = new World();
         var view = ImageBox(Canvas(world).Obj(), "view", 100, 100, 200, 300).SceneObject.AddComponent<ScrollView>();
         var content = new SceneObject("content", view.SceneObject).AddComponent<RectTransform>();
         content.AnchorMin = new Vector2(0, 1);
@@ -24,7 +23,7 @@ public sealed class ScrollViewTests
         view.Horizontal = false;
         view.MovementType = movement;
         view.Inertia = false;
-        return (world, view, content);
+        return (view, content);
     }
 
     private static void Drag(World world, float fromY, float toY, int steps = 4)
@@ -40,7 +39,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void DraggingMovesTheContentWithThePointer()
     {
-        var (world, view, content) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, content) = VerticalList(world, ScrollMovement.Clamped);
         Assert.Equal(1f, view.VerticalNormalizedPosition, 4);
 
         Drag(world, 350, 150);
@@ -55,7 +56,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void ClampedContentStopsAtItsEdges()
     {
-        var (world, _, content) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (_, content) = VerticalList(world, ScrollMovement.Clamped);
 
         Drag(world, 390, -800);
         Assert.Equal(600f, content.AnchoredPosition.Y, 3);
@@ -68,7 +71,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void ElasticContentResistsOvershootAndSpringsBack()
     {
-        var (world, view, content) = VerticalList(ScrollMovement.Elastic);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, content) = VerticalList(world, ScrollMovement.Elastic);
 
         Drag(world, 150, 350); // pulling the top of the list down, past its edge
         var pulled = content.AnchoredPosition.Y;
@@ -86,7 +91,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void AFlingCoastsAndSlowsToAStop()
     {
-        var (world, view, content) = VerticalList(ScrollMovement.Clamped, contentHeight: 20000f);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, content) = VerticalList(world, ScrollMovement.Clamped, contentHeight: 20000f);
         view.Inertia = true;
         Drag(world, 390, 150, steps: 6);
         world.Ui.Process(PointerSample.Up(new Vector2(200, 150)));
@@ -108,7 +115,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void AFlingIntoAClampedEdgeStopsThere()
     {
-        var (world, view, content) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, content) = VerticalList(world, ScrollMovement.Clamped);
         view.Inertia = true;
         Drag(world, 390, 100, steps: 3);
         world.Ui.Process(PointerSample.Up(new Vector2(200, 100)));
@@ -126,7 +135,9 @@ public sealed class ScrollViewTests
     [InlineData(2f, 0f)] // clamped
     public void NormalizedPositionPlacesTheContent(float normalized, float anchoredY)
     {
-        var (_, view, content) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, content) = VerticalList(world, ScrollMovement.Clamped);
         var changes = new List<Vector2>();
         view.ValueChanged.AddListener(changes.Add);
 
@@ -140,7 +151,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void TheViewportClipsTheContentForDrawingAndForThePointer()
     {
-        var (world, view, _) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, _) = VerticalList(world, ScrollMovement.Clamped);
         var log = new List<string>();
         var row = ImageBox(view.Content!.SceneObject, "row", 0, 250, 200, 100); // half below the view
         row.SceneObject.AddComponent<ClickRecorder>().Log = log;
@@ -160,7 +173,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void ADragThatStartsOnAButtonScrollsAndDoesNotClick()
     {
-        var (world, _, content) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (_, content) = VerticalList(world, ScrollMovement.Clamped);
         var log = new List<string>();
         ImageBox(content.SceneObject, "button", 0, 0, 200, 100).SceneObject.AddComponent<ClickRecorder>().Log = log;
 
@@ -174,7 +189,9 @@ public sealed class ScrollViewTests
     [Fact]
     public void AnInstantiatedScrollViewDrivesItsOwnCopyOfTheContent()
     {
-        var (world, view, content) = VerticalList(ScrollMovement.Clamped);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (view, content) = VerticalList(world, ScrollMovement.Clamped);
         var copy = SceneObject.Instantiate(view, view.SceneObject.Transform.Parent);
 
         Assert.NotSame(content, copy.Content);

@@ -15,7 +15,8 @@ public sealed class UiFrameTests
     [Fact]
     public void TheFrameRoutesInputPointerToTheUiBeforeUpdates()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var canvas = UiTestKit.Canvas(world, screen: 1000);
         var button = UiTestKit.ImageBox(canvas.Obj(), "button", 100, 100, 200, 100);
         var recorder = button.Obj().AddComponent<ClickRecorder>();

@@ -12,19 +12,20 @@ public sealed class GameSceneTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (World World, RunDirector Director) Load()
+    private static RunDirector Load(World world)
     {
-        var world = new World();
         world.Logger.Output = null;
         world.Logger.Capture = true;
         GameScenes.RegisterAll(world);
         world.Scenes.Load(GameScene.Name);
-        return (world, world.FindFirstActive<RunDirector>()!);
+        return world.FindFirstActive<RunDirector>()!;
     }
 
     private static (int Won, string Hash) Play(int seed, int levels, int maxFrames)
     {
-        var (world, director) = Load();
+        using var world = new World();
+        using var scope = world.Enter();
+        var director = Load(world);
         world.InputSource = new Autopilot(director, seed);
         while (director.LevelsWon < levels && world.Time.FrameCount < maxFrames)
             world.Step(Frame);
@@ -46,7 +47,9 @@ public sealed class GameSceneTests
     [Fact]
     public void APressStartsTheRunTheEndWinsAndAnotherPressBringsTheNextLevel()
     {
-        var (world, director) = Load();
+        using var world = new World();
+        using var scope = world.Enter();
+        var director = Load(world);
         var input = new ScriptedInputSource(540, 960);
         world.InputSource = input;
         world.Run(5, Frame);

@@ -46,9 +46,10 @@ public sealed class LevelContentTests
     [Fact]
     public void ALevelTemplateHasItsPiecesLaidEndToEndAndTheFinishAfterTheLast()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
 
-        var level = LevelTemplateBuilder.Build(Hill);
+        var level = LevelTemplateBuilder.Build(world, Hill);
 
         Assert.True(level.SceneObject.IsTemplate);
         Assert.Equal("Hill", level.SceneObject.Name);
@@ -67,9 +68,10 @@ public sealed class LevelContentTests
     [Fact]
     public void TheDefaultPieceBodyIsAnEmptyObjectSizedByThePiece()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
 
-        var ramp = LevelTemplateBuilder.Build(Hill).pieces[1];
+        var ramp = LevelTemplateBuilder.Build(world, Hill).pieces[1];
 
         var body = ramp.Transform.Find("Body")!;
         Assert.Empty(body.SceneObject.Components);
@@ -80,10 +82,11 @@ public sealed class LevelContentTests
     [Fact]
     public void APieceBuilderIsCalledForEachPieceInOrder()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var builder = new RecordingBuilder();
 
-        var level = LevelTemplateBuilder.Build(Hill, builder);
+        var level = LevelTemplateBuilder.Build(world, Hill, builder);
 
         Assert.Equal(Hill.Pieces, builder.Calls.Select(c => c.Desc));
         Assert.Equal(level.pieces, builder.Calls.Select(c => c.Piece));
@@ -93,11 +96,12 @@ public sealed class LevelContentTests
     [Fact]
     public void TheBankFollowsThePackAndItsTemplatesSurviveSceneLoads()
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var pack = LevelPack.LoadEmbedded();
         world.Scenes.Register("empty", _ => { });
 
-        var bank = LevelContent.BuildBank(pack);
+        var bank = LevelContent.BuildBank(world, pack);
         world.Scenes.Load("empty");
 
         Assert.Equal(pack.Chapters.Select(c => c.Name), bank.chapters.Select(c => c!.Name));
@@ -111,13 +115,14 @@ public sealed class LevelContentTests
     [Fact]
     public void ALoaderPlaysTheBuiltLevelsFromTheStoredId()
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         world.Preferences.SetInt(LevelsBank.LevelIDKey, 1);
-        var bank = LevelContent.BuildBank(LevelPack.FromTexts([("f.json", LevelFiles.File(
+        var bank = LevelContent.BuildBank(world, LevelPack.FromTexts([("f.json", LevelFiles.File(
             LevelFiles.Chapter("C", LevelFiles.Level("first"), LevelFiles.Level("second", """{ "kind": "straight", "length": 4 }, { "kind": "straight", "length": 5 }""",
                 """ "start": { "x": 1 }, """))))]));
 
-        var loader = LevelContent.CreateLoader(bank);
+        var loader = LevelContent.CreateLoader(world, bank);
         loader.Transform.Position = new Vector3(0f, 0f, 50f);
         loader.LoadLevel();
 
@@ -134,8 +139,9 @@ public sealed class LevelContentTests
     [Fact]
     public void FramesWithALoadedLevelAllocateNothing()
     {
-        var world = QuietWorld();
-        var loader = LevelContent.CreateLoader(LevelContent.BuildBank(LevelPack.LoadEmbedded()));
+        using var world = QuietWorld();
+        using var scope = world.Enter();
+        var loader = LevelContent.CreateLoader(world, LevelContent.BuildBank(world, LevelPack.LoadEmbedded()));
         loader.LoadLevel();
         // Long enough for the obstacles' bodies to fall asleep: the solver's one-off bookkeeping for that allocates.
         world.Run(120, 1f / 60f);

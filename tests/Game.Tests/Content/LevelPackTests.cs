@@ -225,9 +225,8 @@ public sealed class LevelPackTests
     [InlineData("empty", "holds no .json files")]
     public void AFolderThatGivesNoFilesIsLoggedPlainly(string kind, string reason)
     {
-        var world = new World();
-        world.Logger.Output = null;
-        world.Logger.Capture = true;
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         using var folder = new TempFolder();
         var dir = folder.File("levels");
         if (kind == "file")
@@ -243,7 +242,8 @@ public sealed class LevelPackTests
     [Fact]
     public void LoadPackLogsEachProblemAndFallsBackWhenTheFolderHasNoValidLevel()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         world.Logger.Capture = true;
         using var folder = new TempFolder();
@@ -260,7 +260,8 @@ public sealed class LevelPackTests
     [Fact]
     public void LoadPackPlaysAFolderWithValidLevelsInsteadOfTheBuiltInOnes()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         using var folder = new TempFolder();
         System.IO.File.WriteAllText(folder.File("mine.json"), File(Chapter("Mine")));

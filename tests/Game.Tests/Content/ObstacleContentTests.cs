@@ -125,9 +125,10 @@ public sealed class ObstacleContentTests
     [Fact]
     public void ObstaclesStandOnThePieceUnderThemAtTheirDistanceAlongTheRun()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
 
-        var level = LevelTemplateBuilder.Build(Course);
+        var level = LevelTemplateBuilder.Build(world, Course);
 
         var obstacles = level.GetComponentsInChildren<Obstacle>(includeInactive: true);
         Assert.Equal(["Obstacle 00 simple normal", "Obstacle 01 simple hard", "Obstacle 02 nail stiff", "Obstacle 03 simple normal"],
@@ -142,8 +143,9 @@ public sealed class ObstacleContentTests
     [Fact]
     public void AnObstacleIsBuiltAsItsDescriptionSays()
     {
-        QuietWorld();
-        var obstacles = LevelTemplateBuilder.Build(Course).GetComponentsInChildren<Obstacle>(includeInactive: true);
+        using var world = QuietWorld();
+        using var scope = world.Enter();
+        var obstacles = LevelTemplateBuilder.Build(world, Course).GetComponentsInChildren<Obstacle>(includeInactive: true);
 
         for (var i = 0; i < obstacles.Length; i++)
         {
@@ -186,10 +188,11 @@ public sealed class ObstacleContentTests
     [Fact]
     public void APlayedObstacleIsFoundByRayAndSplitIntoHalvesThatIgnoreItsCollider()
     {
-        var world = QuietWorld();
-        var bank = LevelContent.BuildBank(LevelPack.FromTexts([("f.json", WithObstacles(
+        using var world = QuietWorld();
+        using var scope = world.Enter();
+        var bank = LevelContent.BuildBank(world, LevelPack.FromTexts([("f.json", WithObstacles(
             Obstacle(""" "kind": "nail", "type": "normal", "at": 5, "x": 1, "hand": "right" """)))]));
-        var loader = LevelContent.CreateLoader(bank);
+        var loader = LevelContent.CreateLoader(world, bank);
         loader.LoadLevel();
         world.Step(1f / 50f);
 

@@ -54,7 +54,9 @@ public sealed class StoredProgressTests
         var original = Encoding.UTF8.GetBytes(FileWith(key, section, raw));
         File.WriteAllBytes(path, original);
 
-        var world = new World();
+        using var world = new World();
+
+        using var scope = world.Enter();
         world.Preferences = new Preferences(new FilePreferencesStore(path));
         var director = Load(world);
         world.Step(1f / 60f);
@@ -90,7 +92,9 @@ public sealed class StoredProgressTests
     [InlineData(4, 2, 6, 45 + 50)]
     public void WinsPayAndMoveTheCounterWithoutWrapping(int counter, int wins, int expectedCounter, int expectedGain)
     {
-        var director = Load(new World());
+        using var world = new World();
+        using var scope = world.Enter();
+        var director = Load(world);
         var bank = director.loader!.levelsBank!;
         var money = director.wallet!.moneyData!;
         bank.CurrentLevelID = counter;

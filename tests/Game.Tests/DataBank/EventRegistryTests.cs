@@ -18,7 +18,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void ACallbackIsOneTargetAndOneMethod()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var a = new Counter();
         var b = new Counter();
         EventProvider.RegisterEvent("Cut", a.Hit);
@@ -36,7 +37,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void ChangesDuringAnInvocationApplyFromTheNextOne()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var journal = new List<string>();
         void Second() => journal.Add("second");
         void Late() => journal.Add("late");
@@ -60,7 +62,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void NestedInvocationsKeepTheirOwnSnapshots()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var journal = new List<string>();
         EventProvider<int>.RegisterEvent("Outer", v =>
         {
@@ -82,7 +85,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void AFailingCallbackStopsItsInvocationOnly()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var counter = new Counter();
         var fail = true;
         EventProvider.RegisterEvent("Cut", () =>
@@ -103,7 +107,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void NamesWithoutListenersAreHarmless()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var counter = new Counter();
         EventProvider.Invoke("Nobody");
         EventProvider.UnregisterEvent("Nobody", counter.Hit);
@@ -121,7 +126,8 @@ public sealed class EventRegistryTests
     [InlineData(false, true, true)]
     public void TypedEventsSendTheAuthoredOrTheGivenPayload(bool authored, bool? argument, bool expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var fury = DataAsset.Create<BoolEvent>("Fury");
         fury.m_eventValue = authored;
         var heard = new List<bool>();
@@ -138,7 +144,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void AnEventAssetAndItsRegistryShareTheChannel()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var goodCut = DataAsset.Create<Event>("onGoodCutting");
         var counter = new Counter();
         goodCut.OnInvoked += counter.Hit;
@@ -154,7 +161,8 @@ public sealed class EventRegistryTests
     [Fact]
     public void SteadyUseAllocatesNothing()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var cut = DataAsset.Create<Event>("Cut");
         var combo = DataAsset.Create<IntEvent>("Combo");
         var money = DataAsset.Create<IntData>("Money");

@@ -21,7 +21,8 @@ public sealed class ListenerTests
     [InlineData("vector3 event", "invoked <1, 2, 3>|x 1|y 2|z 3")]
     public void ListenersRaiseTheirBoundEventsInOrder(string scenario, string expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var raised = new List<string>();
         void Log(string what, object? value) => raised.Add(FormattableString.Invariant($"{what} {value}"));
 
@@ -139,7 +140,8 @@ public sealed class ListenerTests
     [Fact]
     public void ADataListenerHearsChangesOnlyWhileEnabled()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var sound = Asset<BoolData>();
         sound.Value = true;
         var obj = new SceneObject("switch");
@@ -167,7 +169,8 @@ public sealed class ListenerTests
     [Fact]
     public void TypedListenersWithoutAnAssetStaySilent()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Capture = true;
         world.Logger.Output = null;
         var obj = new SceneObject("unwired");
@@ -184,7 +187,8 @@ public sealed class ListenerTests
     [Fact]
     public void EventListenerRelaysItsEventAndReportsAMissingOne()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Capture = true;
         world.Logger.Output = null;
         var badCut = Asset<Event>();

@@ -21,7 +21,8 @@ public sealed class SharedValueTests
     [InlineData(new[] { 3, 4, 4, 3 }, new[] { 3, 4, 3 })]
     public void AWriteNotifiesExactlyWhenTheValueChanges(int[] writes, int[] expectedHeard)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var money = DataAsset.Create<IntData>("Money");
         var heard = new List<int>();
         money.OnValueChange += heard.Add;
@@ -36,7 +37,8 @@ public sealed class SharedValueTests
     [Fact]
     public void TheFirstWriteOfAKeyNotifiesEvenWithTheDefaultValue()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var heard = new List<int>();
         DataProvider<int>.RegisterOnValueChange("Fresh", heard.Add);
 
@@ -55,7 +57,8 @@ public sealed class SharedValueTests
     [InlineData("bool flipped", true)]
     public void EqualityFollowsThePayloadType(string scenario, bool expectNotified)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var notified = scenario switch
         {
             "equal text in another string" => SecondWriteNotifies<StringData, string>("cut", new string(['c', 'u', 't'])),
@@ -82,7 +85,8 @@ public sealed class SharedValueTests
     [Fact]
     public void ReadingAValueNeverSetNamesTheKey()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var error = Assert.Throws<KeyNotFoundException>(() => DataProvider<int>.GetValue("Money"));
         Assert.Contains("'Money'", error.Message);
         Assert.Contains("Int32", error.Message);
@@ -96,7 +100,8 @@ public sealed class SharedValueTests
     [Fact]
     public void EnablingAgainRestoresTheAuthoredValueAndTellsListeners()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var lives = Enabled<IntData, int>("Lives", 5);
         lives.Value = 7;
         var heard = new List<int>();
@@ -111,7 +116,8 @@ public sealed class SharedValueTests
     [Fact]
     public void AssetsOfOneTypeAndNameShareOneValue_OtherTypesDoNot()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var first = DataAsset.Create<IntData>("Score");
         var second = DataAsset.Create<IntData>("Score");
         var asFloat = Enabled<FloatData, float>("Score", 0.5f);
@@ -131,7 +137,8 @@ public sealed class SharedValueTests
     [Fact]
     public void AnEventNamedAfterAValueChangeSharesItsListeners()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var speed = DataAsset.Create<FloatData>("Speed");
         var changed = DataAsset.Create<FloatEvent>(DataProvider<float>.GetEventFromDataName("Speed"));
         var heardByEvent = new List<float>();
@@ -150,7 +157,8 @@ public sealed class SharedValueTests
     [Fact]
     public void ListenersSeeTheNewValueAndMayStartANestedWrite()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var score = DataAsset.Create<IntData>("Score");
         var best = DataAsset.Create<IntData>("Best");
         var journal = new List<string>();
@@ -171,7 +179,8 @@ public sealed class SharedValueTests
     [Fact]
     public void AFailingListenerStopsTheNotificationButTheValueIsStored()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var score = DataAsset.Create<IntData>("Score");
         var laterCalls = 0;
         score.OnValueChange += Fail;
@@ -191,20 +200,22 @@ public sealed class SharedValueTests
     [Fact]
     public void EachWorldKeepsItsOwnValues()
     {
-        var first = new World();
+        using var first = new World();
+        using var second = new World();
+        using var scope = first.Enter();
         DataAsset.Create<IntData>("Money").Value = 30;
 
-        _ = new World();
-        Assert.False(DataProvider<int>.TryGetValue("Money", out _));
+        using (second.Enter())
+            Assert.False(DataProvider<int>.TryGetValue("Money", out _));
 
-        first.MakeCurrent();
         Assert.Equal(30, DataProvider<int>.GetValue("Money"));
     }
 
     [Fact]
     public void TextFormsAreCultureIndependentAndNeverThrow()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var label = DataAsset.Create<StringData>("Label");
         Assert.Equal("", label.Value);
 

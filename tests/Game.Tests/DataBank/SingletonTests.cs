@@ -17,7 +17,8 @@ public sealed class SingletonTests
     [Fact]
     public void WithoutOneInTheSceneInstanceCreatesItOnce()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
 
         var first = Manager.Instance;
         var second = Manager.Instance;
@@ -31,7 +32,8 @@ public sealed class SingletonTests
     [Fact]
     public void InstanceFindsTheFirstActiveOneAndLooksAgainAfterItIsDestroyed()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var inactive = new SceneObject("inactive");
         inactive.AddComponent<Manager>();
         inactive.SetActive(false);
@@ -49,11 +51,13 @@ public sealed class SingletonTests
     [Fact]
     public void EachWorldCachesItsOwnInstance()
     {
-        var first = new World();
+        using var first = new World();
+        using var second = new World();
+        using var scope = first.Enter();
         var a = Manager.Instance;
-        _ = new World();
-        var b = Manager.Instance;
-        first.MakeCurrent();
+        Manager b;
+        using (second.Enter())
+            b = Manager.Instance;
 
         Assert.NotSame(a, b);
         Assert.Same(a, Manager.Instance);
@@ -62,7 +66,8 @@ public sealed class SingletonTests
     [Fact]
     public void AnInitializableSingletonIsFoundAndInitializedButNeverCreated()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         Assert.Null(Service.Instance);
         Assert.Empty(world.Objects);
 

@@ -17,7 +17,8 @@ public sealed class CameraRigAllocationTests
     [Fact]
     public void ARunningRigAllocatesNothingPerFrame()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = new SceneObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var rig = new SceneObject("rig");
         var mixer = rig.AddComponent<MixingCamera>();

@@ -23,7 +23,8 @@ public sealed class CameraShakingTests
     [Fact]
     public void ResolvesItsTransformAndRestOnCreation()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var shaker = Build();
         var other = new SceneObject("other");
         other.Transform.LocalPosition = new Vector3(7, 0, 0);
@@ -38,7 +39,8 @@ public sealed class CameraShakingTests
     [Fact]
     public void DecayingShakeWandersThenEndsAtRest()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var shaker = Build();
         shaker.decreaseFactor = 2f;
 
@@ -63,7 +65,8 @@ public sealed class CameraShakingTests
     [Fact]
     public void OverlappingShakesEachResetWhenTheyEnd()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var shaker = Build();
 
         shaker.Shake(0.25f);
@@ -89,7 +92,8 @@ public sealed class CameraShakingTests
     [InlineData(true, 0f, true)]   // the endless one does not
     public void ShakeAmountScalesOnlyTheDecayingShake(bool endless, float amount, bool moves)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var shaker = Build();
         shaker.shakeAmount = amount;
 
@@ -105,7 +109,8 @@ public sealed class CameraShakingTests
     [Fact]
     public void DisableShakingStopsEveryShakeAndRestores()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var shaker = Build();
         shaker.Shake(10f);
         shaker.EnableShaking();
@@ -121,7 +126,8 @@ public sealed class CameraShakingTests
     [Fact]
     public void EnablingRemembersTheNewRestButAnInterruptedShakeDoesNotShiftIt()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var shaker = Build();
 
         shaker.Transform.LocalPosition = new Vector3(0, 5, 0);
@@ -153,7 +159,8 @@ public sealed class VirtualCamShakingTests
     [Fact]
     public void StartsSilent()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (shaker, camera) = Build();
         world.Run(10, 0.1f);
 
@@ -167,7 +174,8 @@ public sealed class VirtualCamShakingTests
     [InlineData(true, 3f)]
     public void ShakesAtFullAmplitudeForItsDurationThenStops(bool withIntensity, float gain)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (shaker, camera) = Build();
         shaker.intensity = 1.5f;
 
@@ -188,7 +196,8 @@ public sealed class VirtualCamShakingTests
     [Fact]
     public void OneArgumentShakeKeepsTheLastTwoArgumentSettings()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (shaker, camera) = Build();
         shaker.ShakeCamera(2f, 0.5f);
         world.Step(0.1f);
@@ -206,7 +215,8 @@ public sealed class VirtualCamShakingTests
     [InlineData(-1f)]
     public void AShakeWithNoDurationLeavesTheViewStill(float delay)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (shaker, camera) = Build();
 
         shaker.ShakeCamera(2f, delay);

@@ -11,22 +11,25 @@ public sealed class FovControllerTests
         public float NormalizedFill { get; set; }
     }
 
-    private static (FovController Fov, VirtualCamera Lens, FakeGauge Gauge) Build()
+    /// <summary>The rig built in one go, as a scene builds it: the lens on a child, found when the rig wakes.</summary>
+    private static (FovController Fov, VirtualCamera Lens, FakeGauge Gauge) Build(World world)
     {
+        using var hold = world.HoldActivation();
         var rig = new SceneObject("fov");
-        var lens = new SceneObject("vcam", rig).AddComponent<VirtualCamera>();
-        lens.FieldOfView = 50f;
         var fov = rig.AddComponent<FovController>();
         var gauge = new FakeGauge();
         fov.gauge = gauge;
+        var lens = new SceneObject("vcam", rig).AddComponent<VirtualCamera>();
+        lens.FieldOfView = 50f;
         return (fov, lens, gauge);
     }
 
     [Fact]
     public void FindsTheLensBelowItAndStartsFromIt()
     {
-        _ = new World();
-        var (fov, lens, _) = Build();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (fov, lens, _) = Build(world);
 
         Assert.Same(lens, fov.virtualCam);
         Assert.Equal(50f, fov.initialFov);
@@ -42,8 +45,9 @@ public sealed class FovControllerTests
     [InlineData(1f, true, 80f)]
     public void WidensWithTheGaugeAndMoreInFury(float fill, bool fury, float expected)
     {
-        var world = new World();
-        var (fov, lens, gauge) = Build();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (fov, lens, gauge) = Build(world);
         gauge.NormalizedFill = fill;
         fov.FuryModeTrigger(fury);
 
@@ -56,8 +60,9 @@ public sealed class FovControllerTests
     [Fact]
     public void EasesTowardTheTargetAndBackToRest()
     {
-        var world = new World();
-        var (fov, lens, gauge) = Build();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (fov, lens, gauge) = Build(world);
         gauge.NormalizedFill = 1f;
         fov.FuryModeTrigger(true);
 

@@ -40,7 +40,8 @@ public sealed class MixingCameraControllerTests
     [InlineData(0, 0, new[] { 1f, 0f, 0f })]
     public void WakesOnItsAwakeCameraAtOnce(int awakeIndex, int gameIndex, float[] expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (mixer, switcher, _) = Build(s =>
         {
             s.awakeCamIndex = awakeIndex;
@@ -61,7 +62,8 @@ public sealed class MixingCameraControllerTests
     [InlineData(-1, 0, new[] { 0f, 0f, 0f })]
     public void SelectsTheChildByIndex(int index, int gameIndex, float[] expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (mixer, switcher, _) = Build(s => s.gameCameraIndex = gameIndex);
         switcher.SetCamera(1, 0f);
 
@@ -77,7 +79,8 @@ public sealed class MixingCameraControllerTests
     [InlineData(Ease.OutQuad, 0.75f)]
     public void CrossFadesOverTheDurationWithTheEase(Ease ease, float halfway)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (mixer, switcher, output) = Build();
 
         switcher.SetCamera(2, 1f, ease);
@@ -92,7 +95,8 @@ public sealed class MixingCameraControllerTests
     [Fact]
     public void ShortOverloadsUseTheDesignerDurationAndEase()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (mixer, switcher, _) = Build(s => s.easeType = Ease.Linear);
         switcher.SetChangeDuration(1f);
 
@@ -108,7 +112,8 @@ public sealed class MixingCameraControllerTests
     [Fact]
     public void ASwitchReplacesTheRunningOneFromTheWeightsReachedSoFar()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (mixer, switcher, _) = Build(s => s.easeType = Ease.Linear);
 
         // Two requests in one frame: only the second one plays.
@@ -128,7 +133,8 @@ public sealed class MixingCameraControllerTests
     [Fact]
     public void ADisabledSwitcherIgnoresRequests()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (mixer, switcher, _) = Build();
         switcher.Enabled = false;
 

@@ -35,7 +35,8 @@ public sealed class MyBillboardTests
     [Fact]
     public void FacesTheMainCameraFromCreationAndFollowsIt()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = MainCamera(new Vector3(0, 0, -10));
         var billboard = Billboard(new Vector3(0, 0, 0));
 
@@ -50,7 +51,8 @@ public sealed class MyBillboardTests
     [Fact]
     public void WithoutPerFrameUpdatesItTurnsOnlyWhenAsked()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var camera = MainCamera(new Vector3(0, 0, -10));
         var billboard = Billboard(Vector3.Zero, onUpdate: false);
 
@@ -65,7 +67,8 @@ public sealed class MyBillboardTests
     [Fact]
     public void PrefersItsFacedObjectWhileItIsAlive()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         MainCamera(new Vector3(0, 0, -10));
         var billboard = Billboard(Vector3.Zero);
         var target = new SceneObject("target");
@@ -84,7 +87,8 @@ public sealed class MyBillboardTests
     [Fact]
     public void WithNothingToFaceItKeepsItsRotation()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var billboard = Billboard(Vector3.Zero);
         var turned = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
         billboard.Transform.Rotation = turned;

@@ -8,9 +8,8 @@ namespace SnipRun.Game.Tests.Feedback;
 
 public sealed class PostProcessorTests
 {
-    private static (World World, PostProcessor Post) Setup(Action<PostProcessor>? configure = null)
+    private static PostProcessor Setup(World world, Action<PostProcessor>? configure = null)
     {
-        var world = new World();
         world.Logger.Output = null;
         world.Logger.Capture = true;
         var obj = new SceneObject("camera");
@@ -22,7 +21,7 @@ public sealed class PostProcessorTests
         configure?.Invoke(post);
         obj.SetActive(true);
         world.Step(1f / 60f);
-        return (world, post);
+        return post;
     }
 
     /// <summary>Runs the chain on a pooled 100×80 image and names each blit by the textures it joins.</summary>
@@ -54,7 +53,9 @@ public sealed class PostProcessorTests
     [MemberData(nameof(Chains))]
     public void PassChainTakesAndReturnsItsTemporaries(bool vignette, bool blur, float divider, string[] expected, int taken)
     {
-        var (world, post) = Setup(p =>
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
         {
             p.VignetteEnabled = vignette;
             p.BlurEnabled = blur;
@@ -75,7 +76,9 @@ public sealed class PostProcessorTests
     [InlineData(-3f)]
     public void RadiusAtOrBelowZeroSkipsTheBlur(float radius)
     {
-        var (world, post) = Setup(p =>
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
         {
             p.VignetteEnabled = false;
             p.BlurEnabled = true;
@@ -94,7 +97,9 @@ public sealed class PostProcessorTests
     [Fact]
     public void DividerBelowOneIsRaisedAndWrittenBack()
     {
-        var (world, post) = Setup(p =>
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
         {
             p.VignetteEnabled = false;
             p.BlurEnabled = true;
@@ -110,7 +115,9 @@ public sealed class PostProcessorTests
     [Fact]
     public void UniformsReachTheMaterials()
     {
-        var (world, post) = Setup(p =>
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
         {
             p.BlurEnabled = true;
             p.BlurRadius = 3.5f;
@@ -137,7 +144,9 @@ public sealed class PostProcessorTests
     public void MissingShadersTurnPassesIntoCopiesAndLog(bool noVignette, bool noBlur, string errors, string[] expected)
     {
         // Only the passes whose shader is missing run.
-        var (world, post) = Setup(p =>
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
         {
             p.VignetteEnabled = noVignette;
             p.BlurEnabled = noBlur;
@@ -155,7 +164,9 @@ public sealed class PostProcessorTests
     [Fact]
     public void DisablingDestroysMaterialsAndTheNextPassRebuildsThem()
     {
-        var (world, post) = Setup(p => p.BlurEnabled = true);
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p => p.BlurEnabled = true);
         RunChain(world, post);
         var oldVignette = post.CurVignetteMaterial!;
         var oldBlur = post.CurBlurMaterial!;
@@ -177,7 +188,9 @@ public sealed class PostProcessorTests
     [Fact]
     public void StrengthMovesTowardsItsTargetAtTheSmoothSpeed()
     {
-        var (_, post) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world);
         post.VignettePower = 0.5f;
         post.Smooth(0.5f); // default speed 0: no movement
         Assert.Equal(0.5f, post.VignettePower);
@@ -193,7 +206,9 @@ public sealed class PostProcessorTests
     [Fact]
     public void FlickerDrawsAboutTenTimesASecondAndStaysInRange()
     {
-        var (_, post) = Setup(p => p.Seed = 3);
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p => p.Seed = 3);
         post.SetVignettePowerTarget(0.9f);
         post.SetVignetteSmoothSpeed(1000f); // follow the target at once
         post.ActivePowerVariation(true);
@@ -215,7 +230,9 @@ public sealed class PostProcessorTests
     [Fact]
     public void FirstFrameDrawsAFlickerAtOnce()
     {
-        var (_, post) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world);
         Assert.Equal(0f, post.currentTime); // drawn during the setup frame and reset
     }
 }

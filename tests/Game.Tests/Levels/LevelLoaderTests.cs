@@ -8,11 +8,14 @@ namespace SnipRun.Game.Tests.Levels;
 
 public sealed class LevelLoaderTests
 {
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
+        private readonly World.Scope scope;
+
         public Rig(string layout = WorkedExample, int? stored = null)
         {
             World = QuietWorld();
+            scope = World.Enter();
             if (stored is { } id)
                 World.Preferences.SetInt(LevelsBank.LevelIDKey, id);
             Bank = Make(layout);
@@ -26,6 +29,13 @@ public sealed class LevelLoaderTests
         }
 
         public World World { get; }
+
+        /// <summary>Leaves the world and releases it.</summary>
+        public void Dispose()
+        {
+            scope.Dispose();
+            World.Dispose();
+        }
 
         public LevelsBank Bank { get; }
 
@@ -42,7 +52,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void CreatingTheLoaderInitializesTheBank()
     {
-        var rig = new Rig(stored: 6);
+        using var rig = new Rig(stored: 6);
 
         Assert.Equal(2, rig.Bank.loopedChapters.Count);
         Assert.Equal("a2", rig.Bank.GetCurrentSubLevel()!.Name);
@@ -53,7 +63,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void LoadLevelInstantiatesTheCurrentSubLevelUnderTheLoader()
     {
-        var rig = new Rig(stored: 3);
+        using var rig = new Rig(stored: 3);
         var data = rig.Bank.GetCurrentSubLevel()!;
         data.levelTemplate!.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
 
@@ -72,7 +82,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void LoadingAgainReplacesTheInstanceAndOnlyOneRemainsAfterTheFrame()
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         rig.Loader.LoadLevel();
         var first = rig.Bank.GetCurrentSubLevel()!.levelInstance!;
 
@@ -99,7 +109,7 @@ public sealed class LevelLoaderTests
     [InlineData("DebugLoadLevel(6)", 0, 6, "a2")]
     public void OperationsMoveTheCounterAndLoadWhenTheyShould(string operation, int stored, int expectedID, string? loaded)
     {
-        var rig = new Rig(stored: stored);
+        using var rig = new Rig(stored: stored);
         rig.Loader.levelID = 3;
 
         Run(rig.Loader, operation);
@@ -113,7 +123,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void PreviousFromZeroStaysOnTheFirstLevelSoNextMovesOn()
     {
-        var rig = new Rig(stored: 0);
+        using var rig = new Rig(stored: 0);
 
         rig.Loader.PreviousLevel();
         rig.Loader.NextLevel();
@@ -125,11 +135,11 @@ public sealed class LevelLoaderTests
     [Fact]
     public void IncrementThenLoadMatchesNextLevel()
     {
-        var stepped = new Rig(stored: 4);
+        using var stepped = new Rig(stored: 4);
         stepped.Loader.IncrementLevelID();
         stepped.Loader.LoadLevel();
 
-        var next = new Rig(stored: 4);
+        using var next = new Rig(stored: 4);
         next.Loader.NextLevel();
 
         Assert.Equal(next.StoredID, stepped.StoredID);
@@ -144,7 +154,7 @@ public sealed class LevelLoaderTests
     [InlineData("SetLevel")]
     public void PlayOnlyOperationsDoNothingWhileEditing(string operation)
     {
-        var rig = new Rig(stored: 2);
+        using var rig = new Rig(stored: 2);
         rig.World.GetService<EditorMode>().IsEditing = true;
 
         Run(rig.Loader, operation);
@@ -157,7 +167,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void DebugHooksAreWiredOnlyWhileTheLoaderIsEnabled()
     {
-        var rig = new Rig(stored: 0);
+        using var rig = new Rig(stored: 0);
         var options = rig.World.GetService<DebugOptions>();
         Assert.Equal(1, options.onNextLevel.ListenerCount);
         Assert.Equal(1, options.onLoadLevel.ListenerCount);
@@ -178,7 +188,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void ASubLevelWithoutTemplateIsReportedAndNothingIsLoaded()
     {
-        var rig = new Rig(stored: 1);
+        using var rig = new Rig(stored: 1);
         rig.Bank.GetCurrentSubLevel()!.levelTemplate = null;
         rig.World.Logger.Clear();
 
@@ -193,7 +203,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void ABankWithoutLevelsLoadsNothingAndDoesNotThrow()
     {
-        var rig = new Rig(layout: "", stored: 5);
+        using var rig = new Rig(layout: "", stored: 5);
 
         rig.Loader.LoadLevel();
         rig.Loader.NextLevel();

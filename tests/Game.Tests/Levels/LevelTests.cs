@@ -43,7 +43,8 @@ public sealed class LevelTests
     [Fact]
     public void PiecesAreLaidEndToEndFromTheGenerationPoint()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (level, pieces) = MakeLevel(new SceneObject("Level"));
         var rotations = pieces.Select(p => p.Transform.Rotation).ToArray();
 
@@ -59,7 +60,8 @@ public sealed class LevelTests
     [Fact]
     public void LayoutSkipsInactivePiecesAndAnchorsOnTheLevelWithoutAGenerationPoint()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var root = new SceneObject("Level");
         root.Transform.Position = new Vector3(4f, 0f, 0f);
         var (level, pieces) = MakeLevel(root);
@@ -76,7 +78,8 @@ public sealed class LevelTests
     [Fact]
     public void LayoutWorksOnATemplate()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (level, pieces) = MakeLevel(SceneObject.CreateTemplate("Level"));
 
         level.LayOutPieces();
@@ -90,7 +93,8 @@ public sealed class LevelTests
     [InlineData(false)]
     public void OnlyTheEditorLaysOutEveryFrame(bool inEditor)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.GetService<EditorMode>().InEditor = inEditor;
         var (level, pieces) = MakeLevel(new SceneObject("Level"));
         var before = pieces[2].Transform.Position;
@@ -105,7 +109,8 @@ public sealed class LevelTests
     [Fact]
     public void ShaderValuesGoToEveryPieceSurfaceInOrderWithPositionsAtWZero()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (level, pieces) = MakeLevel(new SceneObject("Level"));
         level.pieces = pieces;
         var surfaces = new[] { new RecordingSurface(), new RecordingSurface() };

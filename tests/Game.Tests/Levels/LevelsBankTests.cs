@@ -32,7 +32,8 @@ public sealed class LevelsBankTests
     [InlineData(13, true, 0, 0, "a0")]
     public void LevelIdSelectsChapterAndSubLevelAsInTheWorkedExample(int id, bool looped, int chapter, int subLevel, string name)
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(WorkedExample, 0);
 
         bank.CurrentLevelID = id;
@@ -49,7 +50,8 @@ public sealed class LevelsBankTests
     [Fact]
     public void InitCopiesTheLoopedSubLevelsAndLeavesTheChaptersAlone()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt("a0 a1- a2 | b0- b1- | c0", null);
 
         Assert.Equal(6, bank.GetTotalLevelsCountNoLooped());
@@ -70,7 +72,8 @@ public sealed class LevelsBankTests
     [InlineData(int.MaxValue, int.MaxValue)]
     public void InitReadsTheStoredIdAndStoresItBackUnchanged(int? stored, int expected)
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(WorkedExample, stored);
 
         Assert.True(world.Preferences.HasKey(LevelsBank.LevelIDKey));
@@ -81,7 +84,8 @@ public sealed class LevelsBankTests
     [Fact]
     public void ReadingTheIdFollowsTheStoreWhileLookupsFollowTheFieldsUntilTheNextWrite()
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(WorkedExample, 3);
 
         world.Preferences.SetInt(LevelsBank.LevelIDKey, 1);
@@ -104,7 +108,8 @@ public sealed class LevelsBankTests
     [InlineData(9, "A")]
     public void NextChapterWrapsInTheActiveList(int id, string expected)
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt("a0 a1 | b0 | c0- c1- | d0", 0);
 
         bank.CurrentLevelID = id;
@@ -119,7 +124,8 @@ public sealed class LevelsBankTests
     [InlineData(4, "a0")]
     public void NextSubLevelFollowsFirstPassOrderAndWrapsAfterTheLast(int id, string expected)
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(WorkedExample, id);
 
         Assert.Equal(expected, bank.GetNextSubLevel()!.Name);
@@ -137,7 +143,8 @@ public sealed class LevelsBankTests
     [InlineData("a0- | b0 | c0 c1 c2", 8, 3, "c2")]
     public void SubLevelAndChapterByRawIdStayInsideTheActiveList(string layout, int id, int rawID, string expected)
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(layout, id);
 
         var subLevel = bank.GetSubLevel(rawID);
@@ -156,7 +163,8 @@ public sealed class LevelsBankTests
     [InlineData("a0- | b0 | c0 c1 c2", 8, "b0")]
     public void NextSubLevelInALoopedPassFollowsTheLoopedOrder(string layout, int id, string expected)
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(layout, id);
 
         Assert.Equal(expected, bank.GetNextSubLevel()!.Name);
@@ -168,7 +176,8 @@ public sealed class LevelsBankTests
     [InlineData("a0- a1- a2 | b0- | c0 c1- | d0- d1")]
     public void NoLookupLeavesItsListForAnyId(string layout)
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(layout, 0);
         var n = bank.GetTotalLevelsCountNoLooped();
         for (var id = -n - 2; id <= 4 * n; id++)
@@ -193,7 +202,8 @@ public sealed class LevelsBankTests
     [InlineData("a0- a1- | b0-", "no sub-level is marked looped", "a0")]
     public void InvalidDataIsReportedOnceAndKeepsTheStoredCounter(string layout, string problem, string? atStoredThree)
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt(layout, 3);
 
         var error = Assert.Single(world.Logger.Entries);
@@ -220,7 +230,8 @@ public sealed class LevelsBankTests
     [Fact]
     public void EmptyChaptersAreSteppedOverInBothPasses()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt("a0 | | b0 b1-", 0);
 
         var played = Enumerable.Range(0, 6).Select(id =>
@@ -235,7 +246,8 @@ public sealed class LevelsBankTests
     [Fact]
     public void WithoutLoopedSubLevelsTheFirstPassIsPlayedAgain()
     {
-        QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = InitAt("a0- a1- | b0-", 0);
 
         var played = Enumerable.Range(0, 8).Select(id =>
@@ -250,7 +262,8 @@ public sealed class LevelsBankTests
     [Fact]
     public void ProblemsOfSeveralKindsShareTheOneError()
     {
-        var world = QuietWorld();
+        using var world = QuietWorld();
+        using var scope = world.Enter();
         var bank = Make("a0- | | b0-");
         bank.chapters[0]!.subLevels[0].levelTemplate = null;
 

@@ -24,7 +24,8 @@ public sealed class MeshExtruderTests
     [InlineData("ribbon", 1.75f, 2f, 4)] // 3.5 rounds to even
     public void RingsFollowTheLengthAndEachLineMakesAQuadBetweenRings(string sectionName, float length, float perMeter, int rings)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var section = MeshFixtures.ByName(sectionName);
 
         var mesh = Extrude(section, RoadFixtures.Straight(length), perMeter: perMeter);
@@ -39,7 +40,8 @@ public sealed class MeshExtruderTests
     [Fact]
     public void SquareOnFiveRingsIndexesRingByRing()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var mesh = Extrude(MeshFixtures.Square(), RoadFixtures.Straight(2.5f));
 
         var indices = mesh.GetIndices(0);
@@ -52,7 +54,8 @@ public sealed class MeshExtruderTests
     [Fact]
     public void VerticesAndNormalsAreTheSectionInEachRingsFrame()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var section = MeshFixtures.Square();
         var curve = RoadFixtures.Curve(Vector3.Zero, new Vector3(0f, 0f, 3f), new Vector3(4f, 0f, 6f), new Vector3(8f, 2f, 7f));
         curve.upEnd = Vector3.Normalize(new Vector3(0.3f, 1f, 0f));
@@ -84,7 +87,8 @@ public sealed class MeshExtruderTests
     [InlineData(UVMode.Normalized, 10f, 0.5f, 0.5f)]
     public void TilingSetsTheLastRingsV(UVMode mode, float length, float aspect, float lastV)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var mesh = Extrude(MeshFixtures.Square(), RoadFixtures.Straight(length), mode, aspect: aspect,
             coords: new Vector2(0.25f, 0.75f));
 
@@ -98,7 +102,8 @@ public sealed class MeshExtruderTests
     [Fact]
     public void DeltaCompensatedVRunsWithDistanceWhereRingsCrowd()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         // Both handles near the start: parameter steps are short there and long near the end.
         var curve = RoadFixtures.Curve(Vector3.Zero, new Vector3(0f, 0f, 0.1f), new Vector3(0f, 0f, 1f), new Vector3(0f, 0f, 10f));
         var section = MeshFixtures.Ribbon();
@@ -120,7 +125,8 @@ public sealed class MeshExtruderTests
     [Fact]
     public void MalformedSectionIsRefusedAndTheLastGoodMeshStays()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var section = MeshFixtures.Ribbon();
         var mesh = new Mesh();
         var extruder = new MeshExtruder();

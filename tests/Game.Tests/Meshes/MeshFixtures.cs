@@ -39,17 +39,17 @@ internal static class MeshFixtures
     /// <summary>A generator with holder and loop templates, started (its LateUpdate runs from the next step on).</summary>
     public static MeshGenerator Trail(World world, Mesh2D section, Vector3? loopScale = null)
     {
-        var holderTemplate = SceneObject.CreateTemplate("holder");
+        var holderTemplate = world.CreateTemplate("holder");
         holderTemplate.AddComponent<MeshFilter>();
         var holder = holderTemplate.AddComponent<MeshHolder>();
         holder.meshFilter = holderTemplate.GetComponent<MeshFilter>();
 
-        var loopTemplate = SceneObject.CreateTemplate("loop");
+        var loopTemplate = world.CreateTemplate("loop");
         loopTemplate.Transform.LocalScale = loopScale ?? Vector3.One;
         var loop = loopTemplate.AddComponent<EdgeLoopController>();
         loop.mesh2D = section;
 
-        var generator = new SceneObject("generator").AddComponent<MeshGenerator>();
+        var generator = world.CreateObject("generator").AddComponent<MeshGenerator>();
         generator.meshHolderTemplate = holder;
         generator.edgeLoopControllerTemplate = loop;
         world.Step(1f / 60f);

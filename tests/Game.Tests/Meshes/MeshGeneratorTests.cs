@@ -27,7 +27,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void RibbonOfThreeLoopsJoinsThemWithOneQuadEach()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
 
         generator.CreateNewMesh();
@@ -46,7 +47,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void FirstLoopHasVerticesButNoTriangles()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Square());
 
         generator.CreateNewMesh();
@@ -62,7 +64,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void LoopsAreStampedAlongTheGeneratorWithUnrotatedNormals()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var section = MeshFixtures.Square();
         var generator = MeshFixtures.Trail(world, section, loopScale: new Vector3(2f, 3f, 1f));
         generator.Transform.Position = new Vector3(1f, 2f, 3f);
@@ -95,7 +98,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void OnlyTheNewestLoopFollowsTheGenerator()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
         generator.CreateNewMesh();
         world.Step(Dt);
@@ -117,7 +121,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void CloseMeshAddsOneLastLoopAndStopsFollowing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
 
         generator.CloseMesh();
@@ -139,7 +144,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void DestroyMeshesRemovesEveryHolderSparesTheLoopsAndKeepsTheId()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
         generator.DestroyMeshes();
         Assert.Empty(generator.bridges);
@@ -170,7 +176,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void APrewarmedTrailGrowsWithoutAllocatingAndReusesItsLoops()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
         generator.Prewarm(300);
         generator.CreateNewMesh();
@@ -204,7 +211,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void AppendingBeforeAMeshIsStartedIsRefused()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var generator = MeshFixtures.Trail(world, MeshFixtures.Ribbon());
         var objects = world.Objects.Count;
 
@@ -217,7 +225,8 @@ public sealed class MeshGeneratorTests
     [Fact]
     public void OddLineIndicesAreAnOutOfRangeErrorThatLeavesTheTrailIntact()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var section = MeshFixtures.Ribbon();
         var generator = MeshFixtures.Trail(world, section);
         generator.CreateNewMesh();
@@ -248,7 +257,8 @@ public sealed class MeshGeneratorTests
     [MemberData(nameof(Spans))]
     public void UspanIsTheOutlineLength(string name, Mesh2D.Vertex[] vertices, int[] lines, float expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var section = MeshFixtures.Section(name, vertices, lines);
 
         Assert.Equal(expected, section.CalcUspan(), 5);

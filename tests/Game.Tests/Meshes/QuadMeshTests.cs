@@ -24,7 +24,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void DefaultRingIsATriangleShapedRingWithADoubledSeam()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ring = Ring();
         var mesh = ring.MeshFilter!.Mesh!;
 
@@ -46,7 +47,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void ProjectZPlacesTheRingOnASquareTexture()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var uv = Ring(r => r.uvProjection = QuadRing.UvProjection.ProjectZ).MeshFilter!.Mesh!.Uv;
 
         AssertNear(new Vector2(1f, 0.5f), uv[0]);
@@ -60,7 +62,8 @@ public sealed class QuadMeshTests
     [InlineData(2)]
     public void AngularRadialRunsUOnceAroundPerTile(int tiling)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var uv = Ring(r => { r.textureTiling = tiling; r.angularSegmentCount = 4; }).MeshFilter!.Mesh!.Uv;
 
         Assert.Equal(new Vector2(0f, 1f), uv[0]);
@@ -73,7 +76,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void UnknownProjectionBuildsNoTextureCoordinates()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var mesh = Ring(r => r.uvProjection = (QuadRing.UvProjection)7).MeshFilter!.Mesh!;
 
         Assert.False(mesh.HasUv);
@@ -85,7 +89,8 @@ public sealed class QuadMeshTests
     [InlineData(-2)]
     public void RingWithoutSegmentsIsRefusedAndKeepsItsMesh(int count)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ring = Ring();
         var mesh = ring.MeshFilter!.Mesh!;
         ring.angularSegmentCount = count;
@@ -98,7 +103,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void RegeneratingReusesTheMeshAndFollowsTheFields()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ring = Ring();
         var mesh = ring.MeshFilter!.Mesh;
 
@@ -114,7 +120,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void CopyOfARingMakesItsOwnMeshAndLeavesTheOriginalsAlone()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var ring = Ring();
         var original = ring.MeshFilter!.Mesh!;
         var originalVertices = original.Vertices.ToArray();
@@ -139,7 +146,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void OwnerTakesBackTheFiltersMeshWhenItsCacheIsEmpty()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var obj = new SceneObject("quad");
         obj.SetActive(false);
         var filter = obj.AddComponent<MeshFilter>();
@@ -157,7 +165,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void SquareIsMirroredInU()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var obj = new SceneObject("quad");
         obj.SetActive(false);
         obj.AddComponent<MeshFilter>();
@@ -174,7 +183,8 @@ public sealed class QuadMeshTests
     [Fact]
     public void RefTreatsDestroyedObjectsAsAbsent()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var obj = new SceneObject("thing");
         var filter = obj.AddComponent<MeshFilter>();
         var material = new Material(Shader.Find(BuiltinShaders.Unlit)!);

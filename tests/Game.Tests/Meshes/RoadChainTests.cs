@@ -27,7 +27,8 @@ public sealed class RoadChainTests
     [InlineData(true)]
     public void ChainCoordinateRunsFromZeroToOneOverTheSegmentsWithANextStation(bool loop)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (_, s) = RoadFixtures.Build(world, MeshFixtures.Square(), loop, ThreeStations);
 
         var l1 = LocalLength(s[0]);
@@ -52,7 +53,8 @@ public sealed class RoadChainTests
     [Fact]
     public void OneSegmentLoopConnectsTheSegmentToItself()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (_, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: true, (new Vector3(2f, 0f, 1f), 45f));
 
         var curve = s[0].GetBezierRepresentation(Space.Self);
@@ -68,7 +70,8 @@ public sealed class RoadChainTests
     [Fact]
     public void LocalAndWorldCurvesAreTheSameCurve()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (chain, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: false, ThreeStations);
         chain.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
         chain.Transform.Position = new Vector3(5f, -1f, 2f);
@@ -90,7 +93,8 @@ public sealed class RoadChainTests
     [Fact]
     public void MovingAStationReshapesTheRoadOnTheNextFrame()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (_, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: false, ThreeStations);
         var mesh = s[0].MeshFilter!.Mesh!;
 
@@ -105,7 +109,8 @@ public sealed class RoadChainTests
     [Fact]
     public void SegmentThatLosesItsNextStationDropsItsMeshAndGetsANewOneBack()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (chain, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: true, ThreeStations);
         var first = s[2].MeshFilter!.Mesh;
         Assert.NotNull(first);
@@ -123,7 +128,8 @@ public sealed class RoadChainTests
     [Fact]
     public void SegmentsOutsideAChainShowNothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (_, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: false, ThreeStations);
         // A station under a station is not in the chain: its parent carries no chain.
         var nested = new SceneObject("nested", s[0].SceneObject);
@@ -145,7 +151,8 @@ public sealed class RoadChainTests
     [Fact]
     public void CopiedRoadBuildsItsOwnMeshesAndLeavesTheOriginalsAlone()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (chain, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: false, ThreeStations);
         var originals = s.Select(x => x.MeshFilter!.Mesh).ToArray();
         var original0 = originals[0]!.Vertices.ToArray();
@@ -174,7 +181,8 @@ public sealed class RoadChainTests
     [MemberData(nameof(Aspects))]
     public void TextureAspectIsTheTruncatedQuotient(int width, int height, float expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (_, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: false, ThreeStations);
         var material = new Material(Shader.Find(BuiltinShaders.Unlit)!) { MainTexture = new Texture2D(width, height) };
         s[0].GetComponent<MeshRenderer>()!.Material = material;
@@ -188,7 +196,8 @@ public sealed class RoadChainTests
     [Fact]
     public void TextureAspectWithoutMaterialOrTextureIsOne()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (_, s) = RoadFixtures.Build(world, MeshFixtures.Ribbon(), loop: false, ThreeStations);
         Assert.Equal(1f, s[0].GetTextureAspectRatio());
 
@@ -199,7 +208,8 @@ public sealed class RoadChainTests
     [Fact]
     public void RebuildingATenSegmentChainEveryFrameAllocatesNothing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var stations = Enumerable.Range(0, 10)
             .Select(i => (new Vector3(MathF.Sin(i) * 4f, 0f, i * 8f), i * 15f)).ToArray();
         var (chain, s) = RoadFixtures.Build(world, MeshFixtures.Square(), loop: true, stations);

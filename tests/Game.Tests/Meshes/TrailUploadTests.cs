@@ -60,7 +60,8 @@ public sealed class TrailUploadTests
 
         (long Bytes, int FirstVertex, bool Recreated) AppendAt(int loops)
         {
-            var trail = new RunningTrail(new World(), MeshFixtures.ByName(sectionName));
+            using var world = new World();
+            var trail = new RunningTrail(world, MeshFixtures.ByName(sectionName));
             for (var i = 1; i < loops; i++)
                 trail.Frame();
             Assert.Equal(loops * v, trail.Mesh.VertexCount);
@@ -80,7 +81,8 @@ public sealed class TrailUploadTests
     [Fact]
     public void StandingStillUploadsNothingAndSteeringUploadsOnlyTheNewestLoop()
     {
-        var trail = new RunningTrail(new World(), MeshFixtures.Square());
+        using var world = new World();
+        var trail = new RunningTrail(world, MeshFixtures.Square());
         for (var i = 0; i < 50; i++)
             trail.Frame();
 

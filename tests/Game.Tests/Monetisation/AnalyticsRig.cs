@@ -12,14 +12,17 @@ internal sealed class FixedClock(DateTimeOffset now) : TimeProvider
 }
 
 /// <summary>A world with a captured log, a fixed clock and an events buffer, stepped in quarter seconds.</summary>
-internal sealed class AnalyticsRig
+internal sealed class AnalyticsRig : IDisposable
 {
     public const float Frame = 0.25f;
     public static readonly DateTimeOffset Now = new(2030, 5, 6, 7, 8, 9, 250, TimeSpan.Zero);
 
+    private readonly World.Scope scope;
+
     public AnalyticsRig(Preferences? preferences = null, string? dataFolder = null, ScriptedInputSource? input = null)
     {
         World = new World();
+        scope = World.Enter();
         World.Logger.Output = null;
         World.Logger.Capture = true;
         if (preferences is not null)
@@ -32,6 +35,13 @@ internal sealed class AnalyticsRig
     }
 
     public World World { get; }
+
+    /// <summary>Leaves the world and releases it.</summary>
+    public void Dispose()
+    {
+        scope.Dispose();
+        World.Dispose();
+    }
 
     public EventsBuffer Buffer { get; }
 

@@ -19,19 +19,19 @@ public sealed class EventsBufferTests
         using var folder = new TempFolder();
         var file = folder.File(FilePreferencesStore.DefaultFileName);
 
-        var first = new AnalyticsRig(new Preferences(new FilePreferencesStore(file)));
+        using var first = new AnalyticsRig(new Preferences(new FilePreferencesStore(file)));
         Assert.Equal([FirstLaunch], first.Events());
         Assert.Equal(1, first.World.Preferences.GetInt(EventsBuffer.FirstLaunchKey));
         first.World.Shutdown();
 
-        var later = new AnalyticsRig(new Preferences(new FilePreferencesStore(file)));
+        using var later = new AnalyticsRig(new Preferences(new FilePreferencesStore(file)));
         Assert.Empty(later.Events());
     }
 
     [Fact]
     public void TheBufferSurvivesSceneLoadsAndASecondOneRemovesItself()
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
         rig.World.Scenes.Register("game", _ => new SceneObject("Scene Buffer").AddComponent<EventsBuffer>());
         Assert.Null(rig.Buffer.Transform.Parent);
 
@@ -50,7 +50,8 @@ public sealed class EventsBufferTests
     [Fact]
     public void ABufferCreatedUnderAParentMovesToTheSceneRoot()
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var parent = new SceneObject("Monetisation");
         var child = new SceneObject("Analytics", parent);
 
@@ -78,7 +79,7 @@ public sealed class EventsBufferTests
         "progression:fail|Level_10|0", "design|Level_Progression:Level_10:FAIL|0", "design|Others:Level_Duration:Level_10|1.5")]
     public void ALevelSendsItsProgressionAndDesignEvents(int storedID, bool completed, bool reportFails, int fails, bool withBank, params string[] expected)
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
         rig.World.Preferences.SetInt(LevelsBank.LevelIDKey, storedID);
         rig.Buffer.levelsBank = withBank ? DataAsset.Create<LevelsBank>("Bank") : null;
         rig.Buffer.reportFailsCount = reportFails;
@@ -98,7 +99,7 @@ public sealed class EventsBufferTests
     [Fact]
     public void FailsAreCountedPerLevelEvenWhenNotReported()
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
         rig.Buffer.TrackLevelFail();
         rig.Buffer.TrackLevelFail();
         rig.Buffer.TrackLevelEnd(0, completed: false);
@@ -115,12 +116,12 @@ public sealed class EventsBufferTests
     [Fact]
     public void LevelDurationCountsScaledTimeFromTheLastStartOrFromLaunch()
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
         rig.Seconds(2f);
         rig.Buffer.TrackLevelEnd(0, completed: true);
-        rig.World.Time.TimeScale = 0f;
+        rig.World.Time.Hold("ad");
         rig.Seconds(5f);
-        rig.World.Time.TimeScale = 1f;
+        rig.World.Time.Release("ad");
         rig.Seconds(1f);
         rig.Buffer.TrackLevelEnd(0, completed: true);
         rig.Buffer.TrackLevelDuration(7, EventsBuffer.Status.Start);
@@ -143,7 +144,7 @@ public sealed class EventsBufferTests
     {
         var frames = (int)(idle / AnalyticsRig.Frame);
         var input = new ScriptedInputSource().Wait(frames).Press(Vector2.Zero).Release();
-        var rig = new AnalyticsRig(input: input);
+        using var rig = new AnalyticsRig(input: input);
         rig.World.Logger.Clear();
         var before = rig.Events().Count;
 
@@ -160,7 +161,7 @@ public sealed class EventsBufferTests
         var input = new ScriptedInputSource()
             .Press(Vector2.Zero).Wait(200).Release() // 50 s held
             .Wait(40).Press(Vector2.Zero).Release(); // 10.25 s free (the release frame counts)
-        var rig = new AnalyticsRig(input: input);
+        using var rig = new AnalyticsRig(input: input);
 
         rig.World.Run(input.Length, AnalyticsRig.Frame);
 
@@ -176,7 +177,7 @@ public sealed class EventsBufferTests
     [InlineData("Design", "shop")]
     public void AdEventsAreNamedAfterTheirPlacement(string operation, string expected)
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
         var buffer = rig.Buffer;
         Action<string> track = operation switch
         {
@@ -196,7 +197,7 @@ public sealed class EventsBufferTests
     [Fact]
     public void SceneLoadsSendTheirStepAndTheLoadTime()
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
 
         rig.Buffer.TrackScenesLoading(EventsBuffer.Status.Start, "game", 0f);
         rig.Buffer.TrackScenesLoading(EventsBuffer.Status.End, "game", 1.25f);
@@ -213,7 +214,7 @@ public sealed class EventsBufferTests
     [InlineData(2, 0f, null, 0f)]
     public void TheAverageBetweenInterstitialsNeedsTwoShows(int shown, float total, float? sent, float totalAfter)
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
         rig.Buffer.interstitialsShown = shown;
         rig.Buffer.timeSpendBtwIS = total;
 
@@ -229,7 +230,7 @@ public sealed class EventsBufferTests
     public void SteadyFramesAllocateNothing()
     {
         var input = new ScriptedInputSource().Wait(400);
-        var rig = new AnalyticsRig(input: input);
+        using var rig = new AnalyticsRig(input: input);
         rig.World.Run(20, 1f / 60f);
 
         Assert.Equal(0, Allocations.Fewest(() => rig.World.Run(100, 1f / 60f)));

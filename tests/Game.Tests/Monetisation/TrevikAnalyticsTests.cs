@@ -15,7 +15,7 @@ public sealed class TrevikAnalyticsTests
     public void EventsAreRecordedAndAppendedOneJsonObjectALine()
     {
         using var folder = new TempFolder();
-        var rig = new AnalyticsRig(dataFolder: folder.Path);
+        using var rig = new AnalyticsRig(dataFolder: folder.Path);
 
         rig.Buffer.TrackLevelStart(2);
         rig.Sdk.TrackDesignEvent("Odd \"name\"\n", 2.5f);
@@ -37,7 +37,7 @@ public sealed class TrevikAnalyticsTests
         var path = folder.File(Trevik.AnalyticsFileName);
         File.WriteAllText(path, "{\"time\":\"2030-01-01T00:00:00Z\",\"kind\":\"design\",\"name\":\"ok\",\"value\":0}\n{\"time\":\"20");
 
-        var rig = new AnalyticsRig(dataFolder: folder.Path);
+        using var rig = new AnalyticsRig(dataFolder: folder.Path);
         rig.Sdk.TrackDesignEvent("after", 1f);
 
         var lines = File.ReadAllLines(path);
@@ -50,7 +50,7 @@ public sealed class TrevikAnalyticsTests
     public void ANonFiniteValueIsWrittenAsNull()
     {
         using var folder = new TempFolder();
-        var rig = new AnalyticsRig(dataFolder: folder.Path);
+        using var rig = new AnalyticsRig(dataFolder: folder.Path);
 
         rig.Sdk.TrackDesignEvent("broken", float.NaN);
 
@@ -65,7 +65,7 @@ public sealed class TrevikAnalyticsTests
         var path = folder.File(Trevik.AnalyticsFileName);
         // A folder where the file should be: no process can open it for writing, whatever its rights.
         Directory.CreateDirectory(path);
-        var rig = new AnalyticsRig(dataFolder: folder.Path);
+        using var rig = new AnalyticsRig(dataFolder: folder.Path);
 
         for (var i = 0; i < 200; i++)
         {
@@ -133,7 +133,7 @@ public sealed class TrevikAnalyticsTests
     [Fact]
     public void WithoutADataFolderEventsStayInMemory()
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
 
         rig.Buffer.TrackLevelStart(0);
 
@@ -145,7 +145,7 @@ public sealed class TrevikAnalyticsTests
     [Fact]
     public void TheMemoryRecordStaysBounded()
     {
-        var rig = new AnalyticsRig();
+        using var rig = new AnalyticsRig();
 
         for (var i = 0; i < Trevik.MaxRecorded + 10; i++)
             rig.Sdk.TrackDesignEvent("e" + i, i);
@@ -157,8 +157,8 @@ public sealed class TrevikAnalyticsTests
     [Fact]
     public void EachWorldHasItsOwnSdk()
     {
-        var first = new AnalyticsRig();
-        var second = new AnalyticsRig();
+        using var first = new AnalyticsRig();
+        using var second = new AnalyticsRig();
 
         second.Buffer.TrackDesignEvent("only here");
 

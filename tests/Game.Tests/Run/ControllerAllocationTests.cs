@@ -13,7 +13,7 @@ public sealed class ControllerAllocationTests
     [Fact]
     public void ASteadyRunAllocatesNothingPerFrame()
     {
-        var rig = new ControllerRig(withTrail: false);
+        using var rig = new ControllerRig(withTrail: false);
         rig.Fill = 0.4f;
         rig.Begin();
         rig.Pointer.Held = true;

@@ -38,7 +38,7 @@ public sealed class ControllerCuttingTests
     [MemberData(nameof(RayCases))]
     public void TheLowestRayThatHitsDecides(string boxes, string expected, float distance)
     {
-        var rig = Ready(bladeAngle: -10f); // negative reach: detection only, no cut
+        using var rig = Ready(bladeAngle: -10f); // negative reach: detection only, no cut
         var byName = new Dictionary<string, ProbeObstacle>();
         foreach (var box in boxes.Split("; "))
         {
@@ -64,7 +64,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void AHitWithoutAnObstacleClearsTheFrontObstacle()
     {
-        var rig = Ready();
+        using var rig = Ready();
         var wall = new Engine.Core.SceneObject("wall") { Layer = ControllerRig.ObstacleLayer };
         wall.Transform.Position = rig.Position + new Vector3(0f, 0.5f, 1f);
         wall.AddComponent<Engine.Physics.BoxCollider>();
@@ -84,7 +84,7 @@ public sealed class ControllerCuttingTests
     [InlineData(true, 0.5f, false, false)] // and otherwise left to the fury routine's cuts
     public void NormalObstaclesBreakBelowTheirDistance(bool fury, float distance, bool breaks, bool splitNow)
     {
-        var rig = Ready(start: Vector3.Zero);
+        using var rig = Ready(start: Vector3.Zero);
         // Exact floats from the origin, so the ray's distance is the face's.
         var obstacle = rig.AddObstacle(ObstacleType.Normal, distance, depth: 0.25f);
         rig.Scissors.furyMode = fury;
@@ -113,7 +113,7 @@ public sealed class ControllerCuttingTests
     [InlineData(ObstacleType.Stiff, 1f, 100f, 0.05f, false)]
     public void HardAndStiffObstaclesAreMetWithinTheBladesReach(ObstacleType type, float thickness, float angle, float distance, bool within)
     {
-        var rig = Ready(angle);
+        using var rig = Ready(angle);
         rig.Scissors.StartRun();
         rig.AddObstacle(type, distance, thickness: thickness);
 
@@ -128,7 +128,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void AnUnknownKindIsLeftAlone()
     {
-        var rig = Ready(0f);
+        using var rig = Ready(0f);
         rig.Scissors.StartRun();
         var odd = rig.AddObstacle((ObstacleType)7, 0.3f);
         rig.Scissors.CheckFrontObstacle();
@@ -143,7 +143,7 @@ public sealed class ControllerCuttingTests
     [InlineData(1f, 4)] // speed 15
     public void ANormalBreakShutsTheBladesThenSplitsTheWholeSlabOnce(float fill, int frames)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Fill = fill;
         rig.Begin();
         // On the ray line, and off it to both sides but inside the 0.1-wide slab.
@@ -193,7 +193,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void ANormalBreakSplitsARealObstacleIntoTwoReleasedHalves()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         var obstacle = ObstacleRig.Build<SimpleObstacle>(ObstacleType.Normal, new Vector3(2f, 1f, 0f),
             rig.Position + new Vector3(0f, 0f, 1.3f));
@@ -216,7 +216,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void AnObstacleWithTwoCollidersInTheSlabIsSplitOnce()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         var obstacle = rig.AddObstacle(ObstacleType.Normal, 1f, keepsCollider: true);
         var second = new Engine.Core.SceneObject("second part", obstacle.SceneObject) { Layer = ControllerRig.ObstacleLayer };
@@ -236,7 +236,7 @@ public sealed class ControllerCuttingTests
     [InlineData(0.5f, 0.65f)]
     public void AStiffObstacleJamsTheBladesThenBreaksAndShakes(float fill, float jamSeconds)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Fill = fill;
         rig.Begin();
         var stiff = rig.AddObstacle(ObstacleType.Stiff, 0.3f);
@@ -290,7 +290,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void EachStiffHitAddsAClipperAndAFailure()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         rig.AddObstacle(ObstacleType.Stiff, 0.5f);
         rig.AddObstacle(ObstacleType.Stiff, 8f);
@@ -306,7 +306,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void AStiffObstacleEndsANormalBreakAndTheNextNormalOneBreaksAgain()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         // The normal one is seen by the second ray at once; the low stiff one only after a few frames of running.
         var normal = rig.AddObstacle(ObstacleType.Normal, 1.4f, bottom: 0.2f, top: 1f, width: 0.04f);
@@ -334,7 +334,7 @@ public sealed class ControllerCuttingTests
     [InlineData(true)]
     public void HardCuttingRaisesContinueEveryFrameUntilTheTriggerIsLeft(bool fury)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         var s = rig.Scissors;
         var hard = rig.AddObstacle(ObstacleType.Hard, 0.6f, depth: 1f);
@@ -404,7 +404,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void LeavingAnObstacleWithoutAHardCutDoesNothing()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         rig.Scissors.clipperMeshGenerator!.LocalPosition = new Vector3(0f, 0f, 0.7f);
         rig.AddZone(Controller.ObstacleTag, 0.2f);
@@ -418,7 +418,7 @@ public sealed class ControllerCuttingTests
     {
         // 1/32 s frames keep the blade clock exact: 0.3125 per shut step, 0.234375 per open step.
         const float dt = 1f / 32f;
-        var rig = Ready();
+        using var rig = Ready();
         var s = rig.Scissors;
         var trimmed = rig.AddObstacle(ObstacleType.Normal, 0.8f, keepsCollider: true);
         rig.Step(1, dt);
@@ -459,7 +459,7 @@ public sealed class ControllerCuttingTests
     [Fact]
     public void SwitchingFuryOnTwiceRunsOneRoutine()
     {
-        var rig = Ready();
+        using var rig = Ready();
         rig.Step();
         rig.Scissors.FuryMode(true);
         var first = rig.Scissors.furyAnimationRoutine!;
@@ -475,7 +475,7 @@ public sealed class ControllerCuttingTests
     [InlineData("jammed")]
     public void EnteringTheLevelEndWinsWhateverTheCuttingState(string state)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         var graph = GameStates.Create();
         var manager = new Engine.Core.SceneObject("state machine").AddComponent<StateMachineManager>();
         manager.description = graph.Description;

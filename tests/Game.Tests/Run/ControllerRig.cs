@@ -40,7 +40,7 @@ internal sealed class ManualPointer : IInputSource
 /// ahead, the two texture cameras, a gauge held at <see cref="Fill"/>, a mixing camera with four children,
 /// a level whose start point is <c>start</c>, and a kinematic trigger that meets the obstacles' triggers.
 /// </summary>
-internal sealed class ControllerRig
+internal sealed class ControllerRig : IDisposable
 {
     public const int ObstacleLayer = 8;
     public const float Dt = 1f / 60f;
@@ -48,6 +48,7 @@ internal sealed class ControllerRig
     public static readonly Vector3 Blade2Authored = new(0f, 180f, 90f);
 
     public readonly World World = new();
+    private readonly World.Scope scope;
     public readonly ManualPointer Pointer = new();
     public readonly Controller Scissors;
     public readonly MeshGenerator? Trail;
@@ -65,6 +66,7 @@ internal sealed class ControllerRig
 
     public ControllerRig(Vector3? start = null, bool withTrail = true, bool startPoint = true)
     {
+        scope = World.Enter();
         World.Logger.Output = null;
         World.Logger.Capture = true;
         World.InputSource = Pointer;
@@ -152,6 +154,13 @@ internal sealed class ControllerRig
             Bar.FillAmount = value;
             Gauge.targetFillAmount = value;
         }
+    }
+
+    /// <summary>Leaves the world and releases it.</summary>
+    public void Dispose()
+    {
+        scope.Dispose();
+        World.Dispose();
     }
 
     public void Step(int frames = 1, float dt = Dt) => World.Run(frames, dt);

@@ -15,7 +15,7 @@ public sealed class ControllerRunTests
     [Fact]
     public void FlagsFollowTheRunLifeCycle()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         var s = rig.Scissors;
         Assert.Equal((false, false, false), (s.canControl, s.canAnimate, s.canMoveForward));
         Assert.Equal(s.scissorsLimits, s.currentScissorsLimits);
@@ -37,7 +37,7 @@ public sealed class ControllerRunTests
     [InlineData(false, 0f, 0f, 0f)] // a level without a start point puts the scissors at the origin
     public void InitStandsTheScissorsAtTheStartPointAndClearsThePreviousRun(bool startPoint, float x, float y, float z)
     {
-        var rig = new ControllerRig(start: new Vector3(0.5f, 0f, 3f), startPoint: startPoint);
+        using var rig = new ControllerRig(start: new Vector3(0.5f, 0f, 3f), startPoint: startPoint);
         rig.Scissors.Transform.Position = new Vector3(9f, 1f, 40f);
         rig.Scissors.staticClippers.Add(new Engine.Core.SceneObject("left over"));
         rig.Scissors.StartRun();
@@ -63,7 +63,7 @@ public sealed class ControllerRunTests
     [InlineData(1f / 120f, 0.25f)]
     public void BladeSmoothingMovesByThirtyTimesDtClampedToOne(float dt, float k)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         var s = rig.Scissors;
         Assert.True(Vector3.Distance(ControllerRig.Blade1Authored, s.scissor1EulerAngles) < 1e-3f);
         Assert.True(Vector3.Distance(ControllerRig.Blade2Authored, s.scissor2EulerAngles) < 1e-3f);
@@ -92,7 +92,7 @@ public sealed class ControllerRunTests
     [InlineData("held@0 held@1000 held@1000 up@1000 held@200 held@300", "0 1 0 0 0 0.1")] // a new press starts from its own point
     public void DeltaInputIsThePerFrameMoveWhileHeld(string frames, string expected)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         var expectedDeltas = expected.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         var seen = new List<float>();
         foreach (var frame in frames.Split(' '))
@@ -111,7 +111,7 @@ public sealed class ControllerRunTests
     [Fact]
     public void AnUnsizedScreenSteersNowhereInsteadOfPoisoningThePosition()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Pointer.ScreenWidth = 0;
         rig.Pointer.ScreenHeight = 0;
         rig.Begin();
@@ -132,7 +132,7 @@ public sealed class ControllerRunTests
     [InlineData(new[] { 1f, 1f, -0.75f }, 1.25f)] // the clamp forgets what went past the limit
     public void DragsMoveTheTargetXWithinTheLimits(float[] drags, float expectedX)
     {
-        var rig = new ControllerRig(start: new Vector3(0.5f, 0f, 3f));
+        using var rig = new ControllerRig(start: new Vector3(0.5f, 0f, 3f));
         rig.Begin();
         Near(0.5f, rig.Scissors.currentXPos);
         rig.Pointer.Held = true;
@@ -158,7 +158,7 @@ public sealed class ControllerRunTests
     [Fact]
     public void LateralMotionYawsTheScissorsTowardTheMove()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         rig.Pointer.Held = true;
         rig.Pointer.Position = new Vector2(0f, 250f);
@@ -183,7 +183,7 @@ public sealed class ControllerRunTests
     [InlineData(1f, 10f)]
     public void FinishRunKeepsRunningAndExtrudingWithoutSteering(float fill, float speed)
     {
-        var rig = new ControllerRig(start: new Vector3(0.5f, 0f, 3f));
+        using var rig = new ControllerRig(start: new Vector3(0.5f, 0f, 3f));
         rig.Fill = fill;
         rig.Begin();
         rig.Step(5);
@@ -207,7 +207,7 @@ public sealed class ControllerRunTests
     [Fact]
     public void IdleScissorsStandStill()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Step();
         rig.Scissors.Init();
         rig.Step(30);
@@ -222,7 +222,7 @@ public sealed class ControllerRunTests
     [InlineData(0.3f, 0.3f, 0f, -4f, -15f)]
     public void HardCuttingPinsXAndTurnsByTheFinger(float x, float pinnedX, float startYaw, float drag, float expectedYaw)
     {
-        var rig = new ControllerRig(start: new Vector3(x, 0f, 3f));
+        using var rig = new ControllerRig(start: new Vector3(x, 0f, 3f));
         rig.Begin();
         var s = rig.Scissors;
         s.canAnimate = false; // hold the blade phase where the test puts it
@@ -247,7 +247,7 @@ public sealed class ControllerRunTests
     [InlineData(true, 0.5f, 0f)] // closing: stands still and ignores the finger
     public void HardCuttingAdvancesOnlyWhileTheBladesOpen(bool closing, float clock, float factor)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         var s = rig.Scissors;
         s.canAnimate = false;
@@ -278,7 +278,7 @@ public sealed class ControllerRunTests
     [InlineData(35f, true, false)]
     public void ClosedSwitchesAtHalfADegree(float opening, bool closedBefore, bool closedAfter)
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         rig.Scissors.currentScissorsLimits = new Vector2(opening, opening);
         rig.Scissors.closed = closedBefore;
@@ -290,7 +290,7 @@ public sealed class ControllerRunTests
     [Fact]
     public void TheBladeCycleOpensThenClosesEveryTwoClockUnits()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         var s = rig.Scissors;
         for (var i = 0; i < 240; i++)
@@ -312,7 +312,7 @@ public sealed class ControllerRunTests
     [Fact]
     public void ShaderValuesPublishTheScissorsAndBothTextureCameras()
     {
-        var rig = new ControllerRig();
+        using var rig = new ControllerRig();
         rig.Begin();
         rig.Step(10);
 

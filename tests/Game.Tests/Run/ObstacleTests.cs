@@ -16,7 +16,8 @@ public sealed class ObstacleTests
     [Fact]
     public void ASimpleCutHandsTheRightHullToTheRightHolderAndHidesTheBody()
     {
-        TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Normal, position: new Vector3(0f, 0f, 5f));
 
         obstacle.Sliced(new Vector3(0.5f, 0f, 4f), Right, Forward);
@@ -39,7 +40,8 @@ public sealed class ObstacleTests
     [Fact]
     public void TheBaseObstacleSplitsButLetsGoOfNothing()
     {
-        TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obstacle = Build<Obstacle>(ObstacleType.Normal, force: new Vector3(2f, 3f, 0f));
 
         obstacle.Sliced(Vector3.Zero, Right, Forward);
@@ -55,7 +57,8 @@ public sealed class ObstacleTests
     [InlineData(-1f, 0f, -4f)]
     public void ReleasedHalvesArePushedApartSidewaysAndUpButNeverAlongTheRun(float x, float y, float z)
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Normal, force: new Vector3(x, y, z));
         world.Step(1f / 50f);
 
@@ -71,7 +74,8 @@ public sealed class ObstacleTests
     [Fact]
     public void AMissStillHidesASimpleObstacleAndReleasesItsEmptyHolders()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Normal, force: new Vector3(2f, 3f, 0f));
         var objects = world.Objects.Count;
 
@@ -94,7 +98,8 @@ public sealed class ObstacleTests
     [InlineData(ObstacleType.Hard, false)]
     public void ASplitShowsTheEffectAtTheCutOnlyForNormalAndStiffObstacles(ObstacleType type, bool shown)
     {
-        TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obstacle = Build<SimpleObstacle>(type, position: new Vector3(0f, 0.5f, 5f));
         var fx = obstacle.optionalFX!;
         var direction = new Vector3(1f, 0f, 1f);
@@ -112,7 +117,8 @@ public sealed class ObstacleTests
     [Fact]
     public void AHardCutRunsTheEffectAlongTheCutAndStopsItWhenTheBladesLeave()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var obstacle = Build<SimpleObstacle>(ObstacleType.Hard);
         var fx = obstacle.optionalFX!;
 
@@ -138,7 +144,8 @@ public sealed class ObstacleTests
     [InlineData(NailObstacle.HandSide.Left, new[] { 0.6f, 0.2f, -0.2f })]
     public void ANailKeepsTheHeldHalfAsItsBodyAndThrowsTheOtherAwayEachCut(NailObstacle.HandSide side, float[] cuts)
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var nail = Build<NailObstacle>(ObstacleType.Normal, force: new Vector3(2f, 3f, 0f));
         nail.handSide = side;
         var (held, thrown) = side == NailObstacle.HandSide.Right ? (nail.rightHolder!, nail.leftHolder!) : (nail.leftHolder!, nail.rightHolder!);
@@ -168,7 +175,8 @@ public sealed class ObstacleTests
     [Fact]
     public void ANailMissChangesNothing()
     {
-        TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var nail = Build<NailObstacle>(ObstacleType.Normal);
         var body = nail.Body();
 
@@ -185,7 +193,8 @@ public sealed class ObstacleTests
     [Fact]
     public void ReleasedHalvesTumbleAndComeToRestOnAStaticFloor()
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         var floor = new SceneObject("Floor").AddComponent<BoxCollider>();
         floor.Size = new Vector3(40f, 1f, 40f);
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -13,16 +13,25 @@ public sealed class ComboManagerTests
     private static readonly Color Empty = new(0f, 0f, 1f, 1f);
     private static readonly Color Full = new(1f, 0f, 0f, 1f);
 
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
         public readonly World World;
+        private readonly World.Scope scope;
         public readonly ComboManager Combo;
         public readonly Text Best, InGameBest, End, Score, Multiplier;
         public readonly Image Bar;
 
+        /// <summary>Leaves the world and releases it.</summary>
+        public void Dispose()
+        {
+            scope.Dispose();
+            World.Dispose();
+        }
+
         public Fixture(float pointPerFood = 10f, float step = 100f, float max = 3f, int? storedBest = null, IPreferencesStore? store = null)
         {
             World = new World();
+            scope = World.Enter();
             if (store is not null)
                 World.Preferences = new Preferences(store);
             if (storedBest is { } best)
@@ -71,7 +80,7 @@ public sealed class ComboManagerTests
     [Fact]
     public void CreationShowsTheStoredBestAndAFreshRun()
     {
-        var f = new Fixture(storedBest: 250);
+        using var f = new Fixture(storedBest: 250);
 
         Assert.Equal(("BEST: 250", "BEST: 250"), (f.Best.Value, f.InGameBest.Value));
         Assert.Equal(("0", "x1", "authored"), (f.Score.Value, f.Multiplier.Value, f.End.Value));
@@ -84,14 +93,14 @@ public sealed class ComboManagerTests
     [Fact]
     public void WithoutAStoredBestItReadsZero()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         Assert.Equal("BEST: 0", f.Best.Value);
     }
 
     [Fact]
     public void TheTenthEventStepsTheMultiplierUpAndLaterEventsScoreDouble()
     {
-        var f = new Fixture(pointPerFood: 10f, step: 100f, max: 3f);
+        using var f = new Fixture(pointPerFood: 10f, step: 100f, max: 3f);
 
         f.AddScores(9);
         Assert.Equal((90f, 1f, 90f), (f.Combo.playerCurrentScore, f.Combo.currentMultiplicator, f.Combo.pointInCache));
@@ -108,7 +117,7 @@ public sealed class ComboManagerTests
     [Fact]
     public void PointsPastTheThresholdGoWithTheResetAndOnlyOneStepIsTaken()
     {
-        var f = new Fixture(pointPerFood: 250f, step: 100f, max: 5f);
+        using var f = new Fixture(pointPerFood: 250f, step: 100f, max: 5f);
         f.AddScores(1);
         Assert.Equal((2f, 0f), (f.Combo.currentMultiplicator, f.Combo.pointInCache));
     }
@@ -120,7 +129,7 @@ public sealed class ComboManagerTests
     [InlineData(5, 3)]
     public void AMalusTakesTwoStepsOffButNeverBelowOne(int start, int expected)
     {
-        var f = new Fixture(pointPerFood: 100f, step: 100f, max: 5f);
+        using var f = new Fixture(pointPerFood: 100f, step: 100f, max: 5f);
         f.AddScores(start - 1);
         f.Combo.pointInCache = 40f;
         Assert.Equal(start, f.Combo.currentMultiplicator);
@@ -135,7 +144,7 @@ public sealed class ComboManagerTests
     [Fact]
     public void AtTheTopTheCacheKeepsGrowingAndTheBarTargetPassesSevenTenths()
     {
-        var f = new Fixture(pointPerFood: 50f, step: 100f, max: 2f);
+        using var f = new Fixture(pointPerFood: 50f, step: 100f, max: 2f);
         f.AddScores(2);
         Assert.Equal(2f, f.Combo.currentMultiplicator);
         Assert.Equal(0.35f, f.Combo.targetFillAmount, 1e-6f); // 0.7 × (max − 1) / max
@@ -151,7 +160,7 @@ public sealed class ComboManagerTests
     [Fact]
     public void ANewBestIsStoredTheMomentItIsBeaten()
     {
-        var f = new Fixture(pointPerFood: 10f, storedBest: 25);
+        using var f = new Fixture(pointPerFood: 10f, storedBest: 25);
 
         f.AddScores(2);
         Assert.Equal(25, f.World.Preferences.GetInt("bestscore"));
@@ -166,7 +175,7 @@ public sealed class ComboManagerTests
     [Fact]
     public void AFractionalScoreIsTruncatedOnTheLabelAndInTheStore()
     {
-        var f = new Fixture(pointPerFood: 12.5f);
+        using var f = new Fixture(pointPerFood: 12.5f);
         f.AddScores(1);
         Assert.Equal(("12", "SCORE: 12.5"), (f.Score.Value, f.End.Value));
         Assert.Equal(12, f.World.Preferences.GetInt("bestscore"));
@@ -179,7 +188,7 @@ public sealed class ComboManagerTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            var f = new Fixture(pointPerFood: 12.5f);
+            using var f = new Fixture(pointPerFood: 12.5f);
             f.AddScores(1);
             Assert.Equal("SCORE: 12,5", f.End.Value);
 
@@ -197,7 +206,7 @@ public sealed class ComboManagerTests
     [Fact]
     public void TheBarEasesTowardsItsTargetAndItsColorLagsBehind()
     {
-        var f = new Fixture(pointPerFood: 50f, step: 100f, max: 2f);
+        using var f = new Fixture(pointPerFood: 50f, step: 100f, max: 2f);
         f.AddScores(2);
         var target = f.Combo.targetFillAmount;
 
@@ -219,11 +228,11 @@ public sealed class ComboManagerTests
     public void TheBestScoreSurvivesARestart()
     {
         var store = new MemoryPreferencesStore();
-        var first = new Fixture(pointPerFood: 40f, store: store);
+        using var first = new Fixture(pointPerFood: 40f, store: store);
         first.AddScores(3);
         first.World.Step(0.02f); // the end of the frame writes the store
 
-        var second = new Fixture(store: store);
+        using var second = new Fixture(store: store);
         Assert.Equal("BEST: 120", second.Best.Value);
         Assert.Equal("BEST: 120", second.InGameBest.Value);
     }
@@ -231,14 +240,14 @@ public sealed class ComboManagerTests
     [Fact]
     public void IsTheSceneSingleton()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         Assert.Same(f.Combo, ComboManager.Instance);
     }
 
     [Fact]
     public void TheComboStepAllocatesNothingInSteadyState()
     {
-        var f = new Fixture(pointPerFood: 50f, step: 100f, max: 4f);
+        using var f = new Fixture(pointPerFood: 50f, step: 100f, max: 4f);
         f.AddScores(5);
         f.World.Run(10, 0.02f);
 

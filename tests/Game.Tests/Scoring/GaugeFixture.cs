@@ -7,9 +7,10 @@ using SnipRun.Game.Scoring;
 namespace SnipRun.Game.Tests.Scoring;
 
 /// <summary>A gauge with a bar, a label, a black-to-white gradient, a flat curve and a recorded fury event.</summary>
-internal sealed class GaugeFixture
+internal sealed class GaugeFixture : IDisposable
 {
     public readonly World World = new();
+    private readonly World.Scope scope;
     public readonly MultiplicatorSystem Gauge;
     public readonly Image Bar;
     public readonly Text Label;
@@ -25,6 +26,7 @@ internal sealed class GaugeFixture
 
     public GaugeFixture(bool withEvent, params (int Value, float Target)[] rows)
     {
+        scope = World.Enter();
         Fury = DataAsset.Create<BoolEvent>("onFuryMode");
         Fury.OnInvoked += value => FuryEvents.Add((value, Gauge!.furyMode));
         using (World.HoldActivation())
@@ -46,6 +48,13 @@ internal sealed class GaugeFixture
     }
 
     /// <summary>The usual table: x2 from 0.2, x3 from 0.5, fury x4 from 0.9.</summary>
+    /// <summary>Leaves the world and releases it.</summary>
+    public void Dispose()
+    {
+        scope.Dispose();
+        World.Dispose();
+    }
+
     public static GaugeFixture Standard() => new((2, 0.2f), (3, 0.5f), (4, 0.9f));
 
     /// <summary>

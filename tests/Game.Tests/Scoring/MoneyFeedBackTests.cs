@@ -9,15 +9,24 @@ namespace SnipRun.Game.Tests.Scoring;
 
 public sealed class MoneyFeedBackTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
         public readonly World World = new();
+        private readonly World.Scope scope;
         public readonly MoneyFeedBack Feedback;
         public readonly ParticleSystem Coins;
         public readonly SceneObject Template;
 
+        /// <summary>Leaves the world and releases it.</summary>
+        public void Dispose()
+        {
+            scope.Dispose();
+            World.Dispose();
+        }
+
         public Fixture(int pool, bool worldSpace, float coinLifetime = 0.5f)
         {
+            scope = World.Enter();
             World.Logger.Output = null;
             Template = SceneObject.CreateTemplate("cash gain");
             Template.AddComponent<CashGainAnimation>();
@@ -55,7 +64,7 @@ public sealed class MoneyFeedBackTests
     [InlineData(true, ParticleSimulationSpace.World)]
     public void CreationBuildsTheHiddenPoolUnderTheComponent(bool worldSpace, ParticleSimulationSpace space)
     {
-        var f = new Fixture(pool: 3, worldSpace);
+        using var f = new Fixture(pool: 3, worldSpace);
 
         Assert.Equal(3, f.Feedback.cashGainGOs.Count);
         for (var k = 0; k < 3; k++)
@@ -80,7 +89,7 @@ public sealed class MoneyFeedBackTests
     [InlineData(2e6f, "2M")]    // never a dollar sign
     public void ALabelShowsTheAmountInShortCashNotation(float cash, string expected)
     {
-        var f = new Fixture(pool: 1, worldSpace: false);
+        using var f = new Fixture(pool: 1, worldSpace: false);
         f.Feedback.ShowFeedback(cash);
         Assert.Equal(expected, f.Text(0));
     }
@@ -88,7 +97,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void LabelsAreReusedInRotationAndARestartedOneAnimatesFromTheStart()
     {
-        var f = new Fixture(pool: 3, worldSpace: false);
+        using var f = new Fixture(pool: 3, worldSpace: false);
         f.Feedback.ShowFeedback(100f);
         f.World.Run(2, 0.1f);
         f.Feedback.ShowFeedback(200f);
@@ -107,7 +116,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void InLocalModeALabelStaysShownAndMovesWithTheComponent()
     {
-        var f = new Fixture(pool: 2, worldSpace: false);
+        using var f = new Fixture(pool: 2, worldSpace: false);
         f.Feedback.ShowFeedback(50f);
         f.World.Run(20, 0.25f);
 
@@ -121,7 +130,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void InWorldModeALabelDetachesWhereItAppearedAndHidesASecondLater()
     {
-        var f = new Fixture(pool: 2, worldSpace: true, coinLifetime: 0.5f);
+        using var f = new Fixture(pool: 2, worldSpace: true, coinLifetime: 0.5f);
         f.Feedback.Transform.Position = new Vector3(4f, 0f, 0f);
         f.Feedback.ShowFeedback(10f);
 
@@ -143,7 +152,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void InWorldModeCoinsStillFlyingStayShownWhenTheLabelHides()
     {
-        var f = new Fixture(pool: 1, worldSpace: true, coinLifetime: 5f);
+        using var f = new Fixture(pool: 1, worldSpace: true, coinLifetime: 5f);
         f.Feedback.ShowFeedback(10f);
         f.World.Run(4, 0.25f);
 
@@ -155,7 +164,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void EveryShowActivatesAndPlaysTheCoins()
     {
-        var f = new Fixture(pool: 1, worldSpace: false);
+        using var f = new Fixture(pool: 1, worldSpace: false);
         Assert.False(f.Coins.SceneObject.ActiveSelf);
 
         f.Feedback.ShowFeedback(10f);
@@ -168,7 +177,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void TwoQuickShowsOnAPoolOfOneMoveTheLabelButTheFirstHideStillCounts()
     {
-        var f = new Fixture(pool: 1, worldSpace: true);
+        using var f = new Fixture(pool: 1, worldSpace: true);
         f.Feedback.ShowFeedback(10f);
         f.World.Run(2, 0.25f);
         f.Feedback.Transform.Position = new Vector3(0f, 9f, 0f);
@@ -188,7 +197,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void TheAnimationFloatsTheTextUpAndFadesIt()
     {
-        var f = new Fixture(pool: 1, worldSpace: false);
+        using var f = new Fixture(pool: 1, worldSpace: false);
         f.Feedback.ShowFeedback(10f);
         var text = f.Feedback.cashGainTexts[0]!;
 
@@ -205,7 +214,7 @@ public sealed class MoneyFeedBackTests
     [Fact]
     public void AnEmptyPoolIsAnError()
     {
-        var f = new Fixture(pool: 0, worldSpace: false);
+        using var f = new Fixture(pool: 0, worldSpace: false);
         Assert.Throws<InvalidOperationException>(() => f.Feedback.ShowFeedback(10f));
     }
 
@@ -216,7 +225,7 @@ public sealed class MoneyFeedBackTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            var f = new Fixture(pool: 1, worldSpace: false);
+            using var f = new Fixture(pool: 1, worldSpace: false);
             f.Feedback.ShowFeedback(1250f);
             Assert.Equal("1.2K", f.Text(0));
         }

@@ -25,7 +25,7 @@ public sealed class MultiplicatorSystemTests
     [MemberData(nameof(Increments))]
     public void IncrementsUseCurveAndGodModeButDecrementsDoNot(string call, bool god, float factor, float expected)
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.godMode = god;
         f.Gauge.factorOverTime = Curve.Constant(factor);
         f.Gauge.targetFillAmount = 0.5f;
@@ -46,7 +46,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void TheCurveIsSampledAtTheDisplayedFillNotTheTarget()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.factorOverTime = Curve.Linear(0f, 0f, 1f, 1f);
         f.Bar.FillAmount = 0.25f;
         f.Gauge.targetFillAmount = 0.9f;
@@ -59,7 +59,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void IncrementsAddUpUnclampedUntilTheNextFrame()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.Increment(80f);
         f.Gauge.Increment(80f);
         Assert.Equal(1.6f, f.Gauge.targetFillAmount, 1e-6f);
@@ -76,7 +76,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void TheBarHoldsForOneSecondThenDrains()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.decrementOverTimeSpeed = 10f;
         f.Gauge.Increment(50f);
 
@@ -96,7 +96,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void SteadyCuttingNeverLetsTheBarDrain()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.Increment(10f);
         var previous = 0f;
         for (var frame = 1; frame <= 100; frame++)
@@ -115,7 +115,7 @@ public sealed class MultiplicatorSystemTests
     [InlineData(0.25f, 0.5f)]  // dt · 8 ≥ 1 arrives at once
     public void TheDisplayedFillEasesTowardsTheTarget(float dt, float expected)
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.MoveTo(0.5f, dt);
         Assert.Equal(expected, f.Bar.FillAmount, 1e-6f);
     }
@@ -128,7 +128,7 @@ public sealed class MultiplicatorSystemTests
     [InlineData(0.5f, 0.5f, 0.7f, 0f)]
     public void TheNormalizedValueIsTheFillWithinTheLimits(float lower, float upper, float fill, float expected)
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.fillAmountLimits = new Vector2(lower, upper);
         f.Bar.FillAmount = fill;
         Assert.Equal(expected, f.Gauge.GetMultiplicactorNormalizedValue(), 1e-6f);
@@ -137,7 +137,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void TheTargetStaysWithinTheLimits()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.Gauge.fillAmountLimits = new Vector2(0.2f, 0.8f);
         f.MoveTo(0.95f);
         Assert.Equal(0.8f, f.Gauge.targetFillAmount);
@@ -148,7 +148,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void LevelsFollowTheDisplayedFillAndPunchTheLabelOnEachChange()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
 
         f.MoveTo(0.1f);
         Assert.Equal(("authored", 0f), (f.Label.Value, f.Gauge.currentMultiplicator));
@@ -177,7 +177,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void EnteringTheLastRowStartsFuryAndLeavingItEndsFuryAtOnce()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.MoveTo(0.6f);
         Assert.Empty(f.FuryEvents);
 
@@ -196,7 +196,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void FuryEndsAfterThreeSecondsAndStartsAgainOnlyAfterLeavingTheTopLevel()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.MoveTo(0.95f); // fury starts: 0.25 s counted
         for (var frame = 0; frame < 11; frame++)
             f.MoveTo(0.95f);
@@ -222,7 +222,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void WithoutAFuryEventTheFuryStateStillChanges()
     {
-        var f = new GaugeFixture(withEvent: false, (2, 0.2f), (4, 0.9f));
+        using var f = new GaugeFixture(withEvent: false, (2, 0.2f), (4, 0.9f));
         f.MoveTo(0.95f);
         Assert.True(f.Gauge.furyMode);
         f.MoveTo(0.3f);
@@ -233,7 +233,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void AnEmptyTableNeverChangesTheMultiplierButTheBarStillWorks()
     {
-        var f = new GaugeFixture();
+        using var f = new GaugeFixture();
         f.Gauge.decrementOverTimeSpeed = 50f;
 
         f.MoveTo(1f);
@@ -254,7 +254,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void AOneRowTableChangesTheLabelAndStartsFuryInTheSameFrame()
     {
-        var f = new GaugeFixture((5, 0.4f));
+        using var f = new GaugeFixture((5, 0.4f));
         f.MoveTo(0.3f);
         Assert.Equal("authored", f.Label.Value);
 
@@ -267,7 +267,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void AFirstRowAtZeroSetsTheLabelOnTheFirstFrame()
     {
-        var f = new GaugeFixture((1, 0f), (2, 0.5f), (3, 0.9f));
+        using var f = new GaugeFixture((1, 0f), (2, 0.5f), (3, 0.9f));
         f.World.Step(0.02f);
         Assert.Equal(("x1", 1f), (f.Label.Value, f.Gauge.currentMultiplicator));
     }
@@ -275,7 +275,7 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void InitEmptiesTheBarButLeavesTheMultiplierAndFuryAlone()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.MoveTo(0.95f);
         f.Gauge.Init();
 
@@ -290,7 +290,7 @@ public sealed class MultiplicatorSystemTests
     [InlineData(0.5f, 0.5f, 0.5f, 0f)] // equal limits sample the gradient at 0
     public void BarAndLabelTakeTheGradientAtTheNormalizedFill(float lower, float upper, float fill, float gray)
     {
-        var f = new GaugeFixture();
+        using var f = new GaugeFixture();
         f.Gauge.fillAmountLimits = new Vector2(lower, upper);
         f.MoveTo(fill);
 
@@ -306,7 +306,7 @@ public sealed class MultiplicatorSystemTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            var f = new GaugeFixture((12345678, 0.1f), (3, 0.9f));
+            using var f = new GaugeFixture((12345678, 0.1f), (3, 0.9f));
             f.MoveTo(0.2f);
             Assert.Equal("x1,234568E+07", f.Label.Value);
         }
@@ -319,14 +319,14 @@ public sealed class MultiplicatorSystemTests
     [Fact]
     public void IsTheSceneSingleton()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         Assert.Same(f.Gauge, MultiplicatorSystem.Instance);
     }
 
     [Fact]
     public void TheGaugeStepAllocatesNothingInSteadyState()
     {
-        var f = GaugeFixture.Standard();
+        using var f = GaugeFixture.Standard();
         f.MoveTo(0.95f); // top level, fury on: the timer, its end event and the drain all run below
         f.World.Run(30, 0.02f);
 

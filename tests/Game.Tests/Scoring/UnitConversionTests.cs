@@ -43,7 +43,8 @@ public sealed class UnitConversionTests
     public void CashFormattingRemembersItsSuffix(float cash, string suffix)
     {
         // The remembered suffix is the world's; without a world every call starts afresh.
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         UnitConversion.CashUnit(cash, false);
         Assert.Equal(suffix, UnitConversion.unit);
     }
@@ -86,7 +87,8 @@ public sealed class UnitConversionTests
     [InlineData("", 4.5f, 4.5f)]
     public void ReturnNumberFromUnitMultipliesByTheSuffix(string unit, float number, float expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Capture = true;
 
         Assert.Equal(expected, UnitConversion.ReturnNumberFromUnit(unit, number));
@@ -100,7 +102,8 @@ public sealed class UnitConversionTests
     [InlineData(null)]
     public void AnUnknownSuffixLogsAndGivesTheNumberBack(string? unit)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         world.Logger.Capture = true;
 
@@ -130,7 +133,8 @@ public sealed class UnitConversionTests
     [Fact]
     public void CashFormattingAllocatesOnlyTheReturnedText()
     {
-        _ = new World(); // the shared buffer is the world's
+        using var world = new World(); // the shared buffer is the world's
+        using var scope = world.Enter();
         float[] amounts = [999f, 1250f, 1.53e7f, 3.4e20f];
         foreach (var cash in amounts)
         {
@@ -147,7 +151,8 @@ public sealed class UnitConversionTests
     [Fact]
     public void SpanFormattingAllocatesNothing()
     {
-        _ = new World(); // the shared buffer is the world's
+        using var world = new World(); // the shared buffer is the world's
+        using var scope = world.Enter();
         UnitConversion.CashUnitSpan(1250f, false);
         var chars = 0;
         Assert.Equal(0, Allocations.Fewest(() =>

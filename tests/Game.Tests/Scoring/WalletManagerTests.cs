@@ -16,7 +16,7 @@ public sealed class WalletManagerTests
         WalletManager wallet;
         using (world.HoldActivation())
         {
-            wallet = new SceneObject("wallet").AddComponent<WalletManager>();
+            wallet = world.CreateObject("wallet").AddComponent<WalletManager>();
             wallet.moneyData = money;
         }
         return wallet;
@@ -28,7 +28,8 @@ public sealed class WalletManagerTests
     [InlineData(-5, 0)] // damaged: no balance the game keeps across a restart is negative
     public void CreationReadsTheStoredBalance(int? stored, int expected)
     {
-        var world = TestWorlds.Quiet();
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
         if (stored is { } value)
             world.Preferences.SetInt("Money_Data_Value", value);
 
@@ -47,7 +48,8 @@ public sealed class WalletManagerTests
     [InlineData(100, "spend", int.MinValue, int.MaxValue)]
     public void AddingAndSpendingChangeTheValueAndTheStore(int start, string op, int amount, int expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var wallet = Wallet(world, "Money", out var money);
         money.Value = start;
 
@@ -63,7 +65,8 @@ public sealed class WalletManagerTests
     [Fact]
     public void ListenersHearTheChangeBeforeItIsStored()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Preferences.SetInt("Gold_Data_Value", 10);
         var wallet = Wallet(world, "Gold", out var money);
         var seen = new List<(int Value, int Stored)>();
@@ -79,15 +82,22 @@ public sealed class WalletManagerTests
     public void TheBalanceSurvivesARestartUnderTheAssetsName()
     {
         var store = new MemoryPreferencesStore();
-        var first = new World { Preferences = new Preferences(store) };
-        Wallet(first, "Money", out _).AddMoney(730);
-        first.Step(0.02f);
+        using (var first = new World { Preferences = new Preferences(store) })
+        using (first.Enter())
+        {
+            Wallet(first, "Money", out _).AddMoney(730);
+            first.Step(0.02f);
+        }
 
-        var second = new World { Preferences = new Preferences(store) };
-        Wallet(second, "Money", out var again);
-        Assert.Equal(730, again.Value);
+        using (var second = new World { Preferences = new Preferences(store) })
+        using (second.Enter())
+        {
+            Wallet(second, "Money", out var again);
+            Assert.Equal(730, again.Value);
+        }
 
-        var third = new World { Preferences = new Preferences(store) };
+        using var third = new World { Preferences = new Preferences(store) };
+        using var scope = third.Enter();
         Wallet(third, "Coins", out var renamed);
         Assert.Equal(0, renamed.Value);
         Assert.Equal("Coins_Data_Value", WalletManager.StorageKey(renamed));
@@ -96,7 +106,8 @@ public sealed class WalletManagerTests
     [Fact]
     public void ABalanceLabelFollowsTheWalletThroughTheSharedValue()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Preferences.SetInt("Money_Data_Value", 40);
         // The label binds an integer value of the same name: one shared value.
         var shown = DataAsset.Create<IntData>("Money");
@@ -120,7 +131,8 @@ public sealed class WalletManagerTests
     [Fact]
     public void WithoutAMoneyValueTheWalletSaysSo()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var wallet = new SceneObject("wallet").AddComponent<WalletManager>();
         var error = Assert.Throws<InvalidOperationException>(() => wallet.AddMoney(1));
         Assert.Contains("money value", error.Message);

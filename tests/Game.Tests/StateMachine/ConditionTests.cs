@@ -25,7 +25,8 @@ public sealed class ConditionTests
     public void IntConditionsCompareDataWithAConstantOrOtherData(
         int? data, bool compareLocal, int local, int? compared, Comparison comparison, bool expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var condition = new IntConditionData
         {
             m_Data = data is { } d ? Value("Data", d) : null,
@@ -52,7 +53,8 @@ public sealed class ConditionTests
     [InlineData("", "a", Comparison.Less, true)]
     public void StringConditionsUseOrdinalOrder(string value, string other, Comparison comparison, bool expected)
     {
-        _ = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var text = DataAsset.Create<StringData>("Text");
         text.Value = value;
         var condition = new StringConditionData

@@ -16,7 +16,8 @@ public sealed class GameStatesTests
     [InlineData("InGame,Fail,Win", "Fail")]
     public void TheDefaultFlowFollowsItsManualEdges(string requests, string expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var graph = GameStates.Create();
         var manager = new SceneObject("state machine").AddComponent<StateMachineManager>();
         manager.description = graph.Description;

@@ -16,15 +16,17 @@ internal sealed class Fixed(bool value) : IStateMachineTransitionCompare
 }
 
 /// <summary>A world with a state graph, a manager that runs it, and a journal of what the data bank broadcast.</summary>
-internal sealed class MachineFixture
+internal sealed class MachineFixture : IDisposable
 {
     public readonly World World = new();
+    private readonly World.Scope scope;
     public readonly StateMachineDescription Description = DataAsset.Create<StateMachineDescription>("Flow");
     public readonly List<string> Journal = [];
     private readonly Dictionary<string, State> states = [];
 
     public MachineFixture()
     {
+        scope = World.Enter();
         World.Time.FixedDeltaTime = 0.25f; // one physics step per test frame
         World.Logger.Output = null;
         World.Logger.Capture = true;
@@ -32,6 +34,13 @@ internal sealed class MachineFixture
     }
 
     public StateMachineManager? Manager { get; private set; }
+
+    /// <summary>Leaves the world and releases it.</summary>
+    public void Dispose()
+    {
+        scope.Dispose();
+        World.Dispose();
+    }
 
     public StateMachineRunner Runner => Manager?.Runner ?? throw new InvalidOperationException("The machine is not running.");
 

@@ -8,7 +8,7 @@ public sealed class StateListenerTests
     [Fact]
     public void AStateListenerSubscribesOnlyThePhasesWiredInTheScene()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         var obj = new SceneObject("menu listener");
         obj.SetActive(false);
@@ -33,7 +33,7 @@ public sealed class StateListenerTests
     [Fact]
     public void ATransitionListenerRelaysItsOwnEdgeOnce()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         machine.Edge("InGame", "Win", TransitionMode.Manual);
         var early = Listener(machine, "Menu", "InGame"); // enabled before any manager started: never subscribes

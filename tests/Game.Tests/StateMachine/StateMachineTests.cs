@@ -11,7 +11,7 @@ public sealed class StateMachineTests
     [Fact]
     public void StartingEntersTheStartingStateOnceWithoutATransition()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.JournalUpdates("Menu");
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         var condition = new Fixed(false);
@@ -29,7 +29,7 @@ public sealed class StateMachineTests
     [Fact]
     public void WithoutAStartingStateTheMachineReportsOnceAndNeverRuns()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         var manager = new SceneObject("state machine").AddComponent<StateMachineManager>();
         manager.description = machine.Description;
@@ -47,7 +47,8 @@ public sealed class StateMachineTests
     [Fact]
     public void WithoutADescriptionTheManagerStaysIdle()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Capture = true;
         var manager = new SceneObject("state machine").AddComponent<StateMachineManager>();
         world.Run(5, 0.25f);
@@ -58,7 +59,7 @@ public sealed class StateMachineTests
     [Fact]
     public void ARequestBroadcastsTransitionThenExitThenEnter()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         string? currentWhileEntering = null;
         EventProvider.RegisterEvent("OnInGameEnter", () => currentWhileEntering = machine.Current);
@@ -78,7 +79,7 @@ public sealed class StateMachineTests
     [InlineData("Unknown")] // outside the four states
     public void RequestsWithoutAManualEdgeAreIgnored(string request)
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         machine.Edge("InGame", "Win", TransitionMode.Manual);
         var switcher = machine.Start().Switcher();
@@ -93,7 +94,7 @@ public sealed class StateMachineTests
     [Fact]
     public void RequestsBeforeTheMachineRunsAreIgnored()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         machine.Description.StartTransition(machine["InGame"]);
         machine.Switcher().SetState(States.InGame);
@@ -109,13 +110,13 @@ public sealed class StateMachineTests
     [InlineData(TransitionMode.AutomaticAndManual, true, true)]
     public void TheModeDecidesWhoMayTakeAnEdge(TransitionMode mode, bool byRequest, bool byFrame)
     {
-        var requested = new MachineFixture();
+        using var requested = new MachineFixture();
         requested.Edge("Menu", "InGame", mode, new Fixed(false));
         requested.Start();
         requested.Description.StartTransition(requested["InGame"]);
         Assert.Equal(byRequest ? "InGame" : "Menu", requested.Current);
 
-        var stepped = new MachineFixture();
+        using var stepped = new MachineFixture();
         stepped.Edge("Menu", "InGame", mode, new Fixed(true));
         stepped.Start();
         Assert.Equal(byFrame ? "InGame" : "Menu", stepped.Current);
@@ -128,7 +129,7 @@ public sealed class StateMachineTests
     [InlineData(new[] { true, false }, true)]
     public void AnAutomaticEdgeNeedsOneConditionToHold(bool[] conditions, bool taken)
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Automatic, [.. conditions.Select(c => new Fixed(c))]);
         machine.Start();
         machine.World.Run(3, 0.25f);
@@ -138,7 +139,7 @@ public sealed class StateMachineTests
     [Fact]
     public void OneAutomaticTransitionPerFrame_TheFirstInListOrder()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.JournalUpdates("Menu");
         machine.JournalUpdates("InGame");
         machine.Edge("Menu", "InGame", TransitionMode.Automatic, new Fixed(true));
@@ -164,7 +165,7 @@ public sealed class StateMachineTests
     [Fact]
     public void AnIntConditionIsTakenOnTheFirstFrameAfterItHolds()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         var combo = DataAsset.Create<IntData>("Combo");
         combo.Value = 3;
         machine.Edge("Menu", "InGame", TransitionMode.Automatic, new IntConditionData
@@ -190,12 +191,12 @@ public sealed class StateMachineTests
     [InlineData(1.5f, 0f, 100, "InGame")] // paused game time holds the request
     public void ADelayedRequestWaitsForGameTime(float delay, float timeScale, int frames, string expected)
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         machine.Edge("InGame", "Fail", TransitionMode.Manual);
         var switcher = machine.Start().Switcher();
         switcher.SetState(States.InGame);
-        machine.World.Time.TimeScale = timeScale;
+        machine.World.Time.Hold("test", timeScale);
 
         switcher.SetState(States.Fail, delay);
         machine.World.Run(frames, 0.25f);
@@ -206,7 +207,7 @@ public sealed class StateMachineTests
     [Fact]
     public void PendingDelayedRequestsDoNotCancelEachOther()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         machine.Edge("Menu", "InGame", TransitionMode.Manual);
         machine.Edge("InGame", "Win", TransitionMode.Manual);
         var switcher = machine.Start().Switcher();
@@ -221,7 +222,7 @@ public sealed class StateMachineTests
     [Fact]
     public void AnEdgeWithoutEndStateFailsBeforeAnythingChanges()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         var broken = machine.Edge("Menu", "InGame", TransitionMode.Manual);
         broken.endState = null;
         machine.Start();
@@ -236,7 +237,7 @@ public sealed class StateMachineTests
     [Fact]
     public void NestedAndEventBehavioursBroadcastUnderTheirOwnNames()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         var inner = machine["Tutorial"];
         var entered = DataAsset.Create<Event>("MenuShown");
         var enteredCalls = 0;
@@ -254,7 +255,7 @@ public sealed class StateMachineTests
     [Fact]
     public void SteadyFramesAllocateNothing()
     {
-        var machine = new MachineFixture();
+        using var machine = new MachineFixture();
         var heard = 0;
         EventProvider.RegisterEvent("OnMenuUpdate", () => heard++);
         EventProvider.RegisterEvent("OnMenuFixedUpdate", () => heard++);

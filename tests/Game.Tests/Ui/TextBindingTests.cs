@@ -34,7 +34,8 @@ public sealed class LinkTextWithDataBankTests
     [Fact]
     public void AnIntegerShowsBetweenPrefixAndSuffixOnceItChanges()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var coins = DataAsset.Create<IntData>("Coins");
         var (label, link) = Bind(world, LinkTextWithDataBank.Type.Int, "x", "", i: coins);
         Assert.Same(label, link.textMesh);
@@ -51,7 +52,8 @@ public sealed class LinkTextWithDataBankTests
     [Fact]
     public void EachTypeFollowsOnlyItsOwnValue()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var f = DataAsset.Create<FloatData>("Speed");
         var i = DataAsset.Create<IntData>("Level");
         var s = DataAsset.Create<StringData>("Name");
@@ -70,7 +72,8 @@ public sealed class LinkTextWithDataBankTests
     [Fact]
     public void AFloatBindingWithoutAnIntegerValueStillFollowsItsFloat()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var f = DataAsset.Create<FloatData>("Ratio");
         var (label, _) = Bind(world, LinkTextWithDataBank.Type.Float, "", "%", f: f);
 
@@ -87,7 +90,8 @@ public sealed class LinkTextWithDataBankTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            var world = new World();
+            using var world = new World();
+            using var scope = world.Enter();
             var f = DataAsset.Create<FloatData>("Ratio");
             var (label, _) = Bind(world, LinkTextWithDataBank.Type.Float, "", "", f: f);
             f.Value = 2.5f;
@@ -102,7 +106,8 @@ public sealed class LinkTextWithDataBankTests
     [Fact]
     public void ADestroyedLabelIsNoLongerTold()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var coins = DataAsset.Create<IntData>("Coins");
         var (label, link) = Bind(world, LinkTextWithDataBank.Type.Int, "", "", i: coins);
         coins.Value = 1;
@@ -117,7 +122,8 @@ public sealed class LinkTextWithDataBankTests
     [Fact]
     public void AMissingValueOrLabelIsSkipped()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Logger.Output = null;
         var (label, _) = Bind(world, LinkTextWithDataBank.Type.String, "a", "b");
         var orphan = new SceneObject("no label").AddComponent<LinkTextWithDataBank>();
@@ -157,7 +163,8 @@ public sealed class LinkTextWithPlayerPrefTests
     [InlineData(LinkTextWithPlayerPref.Type.String, "[]")]
     public void AMissingKeyShowsTheDefault(LinkTextWithPlayerPref.Type type, string expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var (label, _) = Bind(world, type, "missing");
         Assert.Equal(expected, label.Value);
     }
@@ -168,7 +175,8 @@ public sealed class LinkTextWithPlayerPrefTests
     [InlineData(LinkTextWithPlayerPref.Type.String, "[abc]")]
     public void EachTypeReadsItsOwnKindOfValue(LinkTextWithPlayerPref.Type type, string expected)
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Preferences.SetInt("i", 42);
         world.Preferences.SetFloat("f", 2.5f);
         world.Preferences.SetString("s", "abc");
@@ -187,7 +195,8 @@ public sealed class LinkTextWithPlayerPrefTests
     [Fact]
     public void AKeyOfAnotherTypeReadsAsMissing()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Preferences.SetString("bestscore", "lots");
         var (label, _) = Bind(world, LinkTextWithPlayerPref.Type.Int, "bestscore");
         Assert.Equal("[0]", label.Value);
@@ -196,7 +205,8 @@ public sealed class LinkTextWithPlayerPrefTests
     [Fact]
     public void WithoutEveryFrameRefreshItWaitsForTheNextEnable()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Preferences.SetInt("bestscore", 5);
         var (label, link) = Bind(world, LinkTextWithPlayerPref.Type.Int, "bestscore");
 
@@ -212,7 +222,8 @@ public sealed class LinkTextWithPlayerPrefTests
     [Fact]
     public void WithEveryFrameRefreshItFollowsTheStoreWithoutAllocating()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Preferences.SetInt("bestscore", 5);
         var (label, _) = Bind(world, LinkTextWithPlayerPref.Type.Int, "bestscore", everyFrame: true);
         world.Run(3, 0.02f);
@@ -231,7 +242,8 @@ public sealed class LinkTextWithPlayerPrefTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            var world = new World();
+            using var world = new World();
+            using var scope = world.Enter();
             world.Preferences.SetFloat("volume", 0.75f);
             var (label, _) = Bind(world, LinkTextWithPlayerPref.Type.Float, "volume");
             Assert.Equal("[0,75]", label.Value);

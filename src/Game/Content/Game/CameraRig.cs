@@ -20,9 +20,10 @@ public static class CameraRig
 
     public sealed record Parts(SceneObject Root, Camera Camera, MixingCameraController Switcher, FovController Fov, PostProcessor Post);
 
-    public static Parts Build(Transform follow, RenderingState rendering)
+    public static Parts Build(World world, Transform follow)
     {
-        var root = new SceneObject("Camera Rig");
+        var rendering = world.Rendering;
+        var root = world.CreateObject("Camera Rig");
         root.AddComponent<FollowPosition>().target = follow;
 
         var mixerObject = new SceneObject("Mixing Camera", root);
@@ -34,7 +35,8 @@ public static class CameraRig
         game.Noise.AmplitudeGain = 0.15f;
 
         // The real camera sits outside the rig, so moving it never moves the views it is computed from.
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.16f, 0.13f, 0.12f);
         camera.CullingMask = ~GameLayers.TrailMask;

@@ -42,39 +42,38 @@ public static class GameScene
     {
         var palette = new Palette(world.Rendering);
         var pack = LevelContent.LoadPack(levelsDir);
-        var bank = LevelContent.BuildBank(pack, new SheetPieceBuilder(palette.Paper, palette.Finish));
+        var bank = LevelContent.BuildBank(world, pack, new SheetPieceBuilder(palette.Paper, palette.Finish));
         var events = new CutEvents(
             DataAsset.Create<Event>("onGoodCutting"),
             DataAsset.Create<Event>("onContinueCutting"),
             DataAsset.Create<Event>("onBadCutting"),
             DataAsset.Create<BoolEvent>("onFuryMode"));
         var content = new Content(graph, bank, palette, events, DataAsset.Create<MoneyData>("Money"), new GameSounds());
-        world.Scenes.Register(Name, _ => Build(content));
+        world.Scenes.Register(Name, w => Build(w, content));
         return content;
     }
 
-    public static RunDirector Build(Content content)
+    public static RunDirector Build(World world, Content content)
     {
-        var world = World.Current;
         var palette = content.Palette;
 
-        var sun = new SceneObject("Sun");
+        var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Mathx.Euler(new Vector3(55f, -30f, 0f));
         var light = sun.AddComponent<DirectionalLight>();
         light.Intensity = 0.95f;
 
-        var table = new SceneObject("Table");
+        var table = world.CreateObject("Table");
         table.Transform.Position = new Vector3(0f, -0.3f, 60f);
         table.AddComponent<MeshFilter>().Mesh = Shapes.Box(new Vector3(60f, 0.5f, 160f));
         table.AddComponent<MeshRenderer>().Material = palette.Table;
 
-        var loader = LevelContent.CreateLoader(content.Bank);
-        var scissors = ScissorsModel.Build(palette);
-        var (clipper, blackWhite) = MaskCameras(scissors.Root.Transform);
-        var rig = CameraRig.Build(scissors.Root.Transform, world.Rendering);
-        var hud = Hud.Build();
+        var loader = LevelContent.CreateLoader(world, content.Bank);
+        var scissors = ScissorsModel.Build(world, palette);
+        var (clipper, blackWhite) = MaskCameras(world, scissors.Root.Transform);
+        var rig = CameraRig.Build(world, scissors.Root.Transform);
+        var hud = Hud.Build(world);
 
-        var managers = new SceneObject("Managers");
+        var managers = world.CreateObject("Managers");
         var gauge = managers.AddComponent<MultiplicatorSystem>();
         ConfigureGauge(gauge, hud, content.Events.Fury);
         var analytics = managers.AddComponent<EventsBuffer>();
@@ -105,7 +104,7 @@ public static class GameScene
         controller.scissorsEnd = scissors.Tips;
         controller.clipperTexCam = clipper;
         controller.blackWhiteTexCam = blackWhite;
-        controller.staticClipperTemplate = StaticClipperTemplate(palette);
+        controller.staticClipperTemplate = StaticClipperTemplate(world, palette);
         controller.clipperMeshGenerator = scissors.TrailOrigin;
         controller.meshGenerators = [scissors.Trail];
         controller.onGoodCutting = content.Events.Good;
@@ -126,7 +125,7 @@ public static class GameScene
         fury.OnInvoked.AddPersistent(controller.FuryMode);
         fury.OnInvoked.AddPersistent(rig.Fov.FuryModeTrigger);
 
-        var flow = new SceneObject("Game Flow");
+        var flow = world.CreateObject("Game Flow");
         var machine = flow.AddComponent<StateMachineManager>();
         machine.description = content.Graph.Description;
         var switcher = flow.AddComponent<StateTransitionManager>();
@@ -152,11 +151,11 @@ public static class GameScene
         return director;
     }
 
-    private static (Camera Clipper, Camera BlackWhite) MaskCameras(Transform follow)
+    private static (Camera Clipper, Camera BlackWhite) MaskCameras(World world, Transform follow)
     {
         Camera Make(string name, int size)
         {
-            var obj = new SceneObject(name);
+            var obj = world.CreateObject(name);
             obj.Transform.Rotation = Mathx.Euler(new Vector3(90f, 0f, 0f));
             var follower = obj.AddComponent<FollowPosition>();
             follower.target = follow;
@@ -211,10 +210,10 @@ public static class GameScene
         return fx;
     }
 
-    private static SceneObject StaticClipperTemplate(Palette palette)
+    private static SceneObject StaticClipperTemplate(World world, Palette palette)
     {
         // A bent staple left where a stiff obstacle jammed the blades.
-        var template = SceneObject.CreateTemplate("Jam Mark");
+        var template = world.CreateTemplate("Jam Mark");
         var mark = new SceneObject("Mark", template);
         mark.Transform.LocalPosition = new Vector3(0f, 0.03f, 0.4f);
         mark.AddComponent<MeshFilter>().Mesh = Shapes.Box(new Vector3(0.5f, 0.02f, 0.08f));

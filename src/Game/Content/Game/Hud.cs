@@ -14,9 +14,9 @@ public static class Hud
     public static readonly Color GaugeBack = new(0.1f, 0.08f, 0.1f, 0.55f);
     public static readonly Color GaugeFront = new(1f, 0.78f, 0.18f);
 
-    public static Parts Build()
+    public static Parts Build(World world)
     {
-        var root = new SceneObject("HUD");
+        var root = world.CreateObject("HUD");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.MatchWidthOrHeight = 0.5f;

@@ -19,9 +19,9 @@ public static class ScissorsModel
     public sealed record Parts(
         SceneObject Root, Transform Blade1, Transform Blade2, Transform Tips, Transform TrailOrigin, MeshGenerator Trail);
 
-    public static Parts Build(Palette palette)
+    public static Parts Build(World world, Palette palette)
     {
-        var root = new SceneObject("Scissors");
+        var root = world.CreateObject("Scissors");
         var blade1 = Blade(root, "Blade 1", palette, +1f);
         var blade2 = Blade(root, "Blade 2", palette, -1f);
         var screw = Part(root, "Screw", Shapes.Sphere(0.07f, 8, 12), palette.Steel, Vector3.Zero);
@@ -32,8 +32,8 @@ public static class ScissorsModel
 
         var trailOrigin = new SceneObject("Trail Origin", root);
         var trail = trailOrigin.AddComponent<MeshGenerator>();
-        trail.meshHolderTemplate = TrailHolderTemplate(palette);
-        trail.edgeLoopControllerTemplate = TrailLoopTemplate();
+        trail.meshHolderTemplate = TrailHolderTemplate(world, palette);
+        trail.edgeLoopControllerTemplate = TrailLoopTemplate(world);
 
         root.Layer = GameLayers.Scissors;
         var body = root.AddComponent<Rigidbody>();
@@ -81,9 +81,9 @@ public static class ScissorsModel
         return obj;
     }
 
-    private static MeshHolder TrailHolderTemplate(Palette palette)
+    private static MeshHolder TrailHolderTemplate(World world, Palette palette)
     {
-        var template = SceneObject.CreateTemplate("Trail Mesh");
+        var template = world.CreateTemplate("Trail Mesh");
         template.Layer = GameLayers.Trail;
         var filter = template.AddComponent<MeshFilter>();
         template.AddComponent<MeshRenderer>().Material = palette.TrailInk;
@@ -92,7 +92,7 @@ public static class ScissorsModel
         return holder;
     }
 
-    private static EdgeLoopController TrailLoopTemplate()
+    private static EdgeLoopController TrailLoopTemplate(World world)
     {
         // A flat ribbon lying on the sheet: what the mask cameras see from above is the slit.
         var shape = DataAsset.Create<Mesh2D>("Cut Ribbon");
@@ -102,7 +102,7 @@ public static class ScissorsModel
             new Mesh2D.Vertex(new Vector2(0.035f, 0f), Vector2.UnitY, 1f),
         ];
         shape.lineIndices = [0, 1];
-        var template = SceneObject.CreateTemplate("Trail Loop");
+        var template = world.CreateTemplate("Trail Loop");
         var loop = template.AddComponent<EdgeLoopController>();
         loop.mesh2D = shape;
         return loop;

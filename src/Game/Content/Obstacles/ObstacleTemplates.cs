@@ -35,8 +35,18 @@ public sealed class ObstacleTemplates
     private Mesh? nailShaft;
     private Mesh? nailHead;
 
+    private World? world;
+
     /// <summary>The current world's templates.</summary>
-    public static ObstacleTemplates Current => World.Current.GetService<ObstacleTemplates>();
+    public static ObstacleTemplates Current => For(World.Current);
+
+    /// <summary>The templates of <paramref name="world"/>, built in that world.</summary>
+    public static ObstacleTemplates For(World world)
+    {
+        var templates = world.GetService<ObstacleTemplates>();
+        templates.world ??= world;
+        return templates;
+    }
 
     /// <summary>The template of a kind and type, at the type's default size.</summary>
     public SceneObject Template(ObstacleKind kind, ObstacleType type)
@@ -69,13 +79,13 @@ public sealed class ObstacleTemplates
 
     private SceneObject BuildTemplate(ObstacleKind kind, ObstacleType type)
     {
-        var world = World.Current;
+        var world = this.world ??= World.Current;
         looks ??= new ObstacleLooks(world.Rendering);
         box ??= Shapes.Box(Vector3.One);
         // Offcuts start inside a nail's collider, which stays on after a cut: it must not push them out.
         world.Physics.SetLayerCollision(ObstacleLayer, DebrisLayer, false);
 
-        var root = SceneObject.CreateTemplate($"{LevelFormat.ObstacleKindName(kind)} {LevelFormat.ObstacleTypeName(type)} obstacle");
+        var root = world.CreateTemplate($"{LevelFormat.ObstacleKindName(kind)} {LevelFormat.ObstacleTypeName(type)} obstacle");
         world.Scenes.SurviveSceneLoads(root);
         Obstacle obstacle = kind == ObstacleKind.Nail ? root.AddComponent<NailObstacle>() : root.AddComponent<SimpleObstacle>();
         obstacle.type = type;
