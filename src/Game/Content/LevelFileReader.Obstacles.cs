@@ -59,9 +59,9 @@ internal static partial class LevelFileReader
 
         var at = fields.Number("at", 0f, float.MaxValue);
         var x = fields.Number("x", -LevelFormat.MaxOffset, LevelFormat.MaxOffset, 0f);
-        var width = fields.Number("width", 0f, LevelFormat.MaxObstacleSize, size.X, minExcluded: true);
-        var thickness = fields.Number("thickness", 0f, LevelFormat.MaxThickness, size.Y, minExcluded: true);
-        var depth = fields.Number("depth", 0f, LevelFormat.MaxObstacleSize, size.Z, minExcluded: true);
+        var width = fields.Number("width", LevelFormat.MinSize, LevelFormat.MaxObstacleSize, size.X);
+        var thickness = fields.Number("thickness", LevelFormat.MinSize, LevelFormat.MaxThickness, size.Y);
+        var depth = fields.Number("depth", LevelFormat.MinSize, LevelFormat.MaxObstacleSize, size.Z);
         var force = fields.TryGet("force", out var forceElement)
             ? ReadForce(forceElement, fields.PathOf("force"), problems)
             : LevelFormat.DefaultForce;
