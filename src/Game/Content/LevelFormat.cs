@@ -50,6 +50,9 @@ public static class LevelFormat
     public const float FinishHeightTolerance = 0.5f;
 
     public const int MaxObstaclesPerLevel = 500;
+
+    /// <summary>Other obstacles one obstacle may overlap: a cut goes through all of them in one frame.</summary>
+    public const int MaxOverlappingObstacles = 7;
     public const float MaxObstacleSize = 100f;
     public const float MaxThickness = 10f;
     public const float MaxForce = 50f;
