@@ -88,7 +88,7 @@ internal static partial class LevelFileReader
         var type = (ObstacleType)(typeIndex ?? (int)ObstacleType.Normal);
         var size = LevelFormat.DefaultSize(type);
 
-        var at = fields.Number("at", 0f, float.MaxValue);
+        var at = fields.Number("at", 0f, LevelFormat.MaxLength * LevelFormat.MaxPiecesPerLevel);
         var x = fields.Number("x", -LevelFormat.MaxOffset, LevelFormat.MaxOffset, 0f);
         var width = fields.Number("width", LevelFormat.MinSize, LevelFormat.MaxObstacleSize, size.X);
         var thickness = fields.Number("thickness", LevelFormat.MinSize, LevelFormat.MaxThickness, size.Y);

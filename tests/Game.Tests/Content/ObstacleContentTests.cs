@@ -76,6 +76,7 @@ public sealed class ObstacleContentTests
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal" """)), At + "[0].at", "is required" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": -1 """)), At + "[0].at", "must be at least 0 (got -1)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 12 """)), At + "[0].at", "is past the end of the level, which is 10 m long (got 12)" },
+        { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1e39 """)), At + "[0].at", "must be at most 500000 (got 1E+39)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 5, "x": 3.5 """)), At + "[0].x", "off the sheet: the piece there is 6 m wide, so x must be within ±3 (got 3.5)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 15, "x": -1.5 """), ", " + Narrow), At + "[0].x", "the piece there is 2 m wide" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1, "width": 0 """)), At + "[0].width", "must be at least 0.001 (got 0)" },
