@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace SnipRun.Bench;
@@ -6,6 +7,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is ["level-run", "crowd", ..])
+        {
+            LevelRunTiming.RunCrowd(Console.Out, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : CrowdedLevel.Obstacles);
+            return;
+        }
         if (args is ["level-run", ..])
         {
             LevelRunTiming.Run(Console.Out);

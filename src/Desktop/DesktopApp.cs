@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using SnipRun.Desktop.Audio;
 using SnipRun.Desktop.Haptics;
@@ -157,9 +158,9 @@ internal sealed class DesktopApp
         Array.Sort(times, 0, count);
         var median = times[count / 2];
         var p99 = times[Math.Min(count - 1, (int)(count * 0.99))];
-        output.WriteLine($"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s");
-        output.WriteLine($"fps {count / elapsed:F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})");
-        output.WriteLine($"allocated {allocated / (double)count:F1} bytes/frame, mesh uploads {renderer.Meshes.UploadedBytes / (double)count:F0} bytes/frame in {renderer.Meshes.Uploads / (double)count:F1} writes");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / elapsed:F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {allocated / (double)count:F1} bytes/frame, mesh uploads {renderer.Meshes.UploadedBytes / (double)count:F0} bytes/frame in {renderer.Meshes.Uploads / (double)count:F1} writes"));
         output.WriteLine($"temporaries in use {world.Rendering.Temporaries.InUse}");
         return 0;
     }

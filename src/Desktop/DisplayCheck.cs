@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 
 namespace SnipRun.Desktop;
@@ -40,7 +41,7 @@ internal static class DisplayCheck
         var host = display[..colon];
         var rest = display[(colon + 1)..];
         var dot = rest.IndexOf('.');
-        if (!int.TryParse(dot < 0 ? rest : rest[..dot], out var number) || number < 0)
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 0)
             return false;
         if (host.Length == 0 || host == "unix")
         {

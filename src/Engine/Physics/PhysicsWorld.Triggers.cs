@@ -31,17 +31,26 @@ public sealed partial class PhysicsWorld
     /// <summary>How many trigger overlaps were counted at the last step.</summary>
     public int TriggerPairCount => touching.Count;
 
+    /// <summary>How many shapes the trigger pass looked at in the last step to find those overlaps.</summary>
+    public int TriggerCandidateCount { get; private set; }
+
     private void UpdateTriggers()
     {
         touchingNext.Clear();
+        TriggerCandidateCount = 0;
+        // Only what moves is asked: a static trigger meets only colliders that move, so it is found from their
+        // side, and a crowd of static triggers costs nothing while nothing moves among them.
         for (var i = 0; i < bodies.Count; i++)
         {
-            var colliders = bodies[i].Colliders;
+            var body = bodies[i];
+            if (body.IsStatic)
+                continue;
+            var colliders = body.Colliders;
             for (var j = 0; j < colliders.Count; j++)
             {
-                var trigger = colliders[j];
-                if (trigger.IsTrigger && trigger.Shape is { } shape && IsLive(trigger, shape))
-                    FindTouching(trigger, shape);
+                var collider = colliders[j];
+                if (collider.Shape is { } shape && IsLive(collider, shape))
+                    FindTouching(collider, shape);
             }
         }
         touchingNext.Sort(PairOrder);
@@ -59,25 +68,29 @@ public sealed partial class PhysicsWorld
         entered.Clear();
     }
 
-    private void FindTouching(Collider trigger, ColliderShape shape)
+    /// <summary>
+    /// The overlaps of a collider on a moving body: a trigger with everything it meets, any other collider
+    /// with the static triggers it is in (moving triggers find it themselves).
+    /// </summary>
+    private void FindTouching(Collider self, ColliderShape shape)
     {
         var bounds = shape.WorldBoundingBox;
         triggerCandidates.Clear();
         jitter.DynamicTree.Query(triggerCandidates, in bounds);
+        TriggerCandidateCount += triggerCandidates.Count;
         var body = shape.RigidBody;
-        var triggerStatic = trigger.Body!.IsStatic;
+        var isTrigger = self.IsTrigger;
         JVector position = body.Position;
         JQuaternion orientation = body.Orientation;
-        var layer = trigger.SceneObject.Layer;
+        var layer = self.SceneObject.Layer;
         for (var i = 0; i < triggerCandidates.Count; i++)
         {
             if (triggerCandidates[i] is not ColliderShape other || ReferenceEquals(other, shape))
                 continue;
             var collider = other.Owner;
-            if (!IsLive(collider, other) || collider.Body == trigger.Body)
+            if (!IsLive(collider, other) || collider.Body == self.Body)
                 continue;
-            // Two static colliders never meet: level geometry inside a static volume is not an event.
-            if (triggerStatic && collider.Body!.IsStatic)
+            if (!isTrigger && !(collider.IsTrigger && collider.Body!.IsStatic))
                 continue;
             if (!LayersCollide(layer, collider.SceneObject.Layer))
                 continue;
@@ -85,7 +98,7 @@ public sealed partial class PhysicsWorld
             var otherPosition = otherBody.Position;
             var otherOrientation = otherBody.Orientation;
             if (NarrowPhase.Overlap(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition))
-                touchingNext.Add(Pair.Of(trigger, collider));
+                touchingNext.Add(Pair.Of(self, collider));
         }
         triggerCandidates.Clear();
     }

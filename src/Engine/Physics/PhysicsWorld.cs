@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             SolverIterations = (4, 2),
             BroadPhaseFilter = new PairFilter(this),
         };
+        // Pairs that can never touch are kept out of the broad phase's pair set, or a crowd of obstacles
+        // standing in one place costs a test for every two of them each step.
+        jitter.DynamicTree.Filter = MayEverTouch;
         Array.Fill(layerCollisions, uint.MaxValue);
         StepSeconds = owner.Time.FixedDeltaTime;
         rayPre = RayPreFilter;
@@ -75,6 +78,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Solver bodies alive right now, static ones included. Removal shows here only after the step.</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Pairs of shapes whose bounds overlap, each of which the solver tests for contact every step.</summary>
+    public int BroadPhasePairCount => jitter.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>Contacts the solver holds after the last step.</summary>
+    public int ContactCount => jitter.RawData.ActiveContacts.Length;
 
     internal float StepSeconds { get; private set; }
 
@@ -219,6 +228,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if ((uint)layer > 31)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    /// <summary>
+    /// The broad phase's filter, asked once when two shapes' bounds begin to overlap. Shapes of one body, shapes
+    /// of two static bodies and trigger shapes never make contacts; each of these facts only changes with a new
+    /// shape. Triggers find their overlaps themselves (<see cref="UpdateTriggers"/>).
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return true;
+        if (a.RigidBody == b.RigidBody || a.Owner.IsTrigger || b.Owner.IsTrigger)
+            return false;
+        return !(a.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Static && b.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Static);
     }
 
     /// <summary>Keeps triggers, disabled colliders and layer pairs that ignore each other out of contact solving.</summary>

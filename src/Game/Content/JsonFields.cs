@@ -14,6 +14,9 @@ internal sealed class FileProblems(string file)
 
     public bool Any => total > 0;
 
+    /// <summary>Problems found so far, listed or not.</summary>
+    public int Count => total;
+
     public void Add(string path, string reason)
     {
         if (total++ < LevelFormat.MaxErrorsPerFile)
@@ -107,8 +110,8 @@ internal readonly struct JsonFields
         return fallback;
     }
 
-    /// <summary>A finite number in [<paramref name="min"/>, <paramref name="max"/>] (min excluded when asked); required without a fallback.</summary>
-    public float Number(string name, float min, float max, float? fallback = null, bool minExcluded = false)
+    /// <summary>A number in [<paramref name="min"/>, <paramref name="max"/>] as a float; required without a fallback.</summary>
+    public float Number(string name, float min, float max, float? fallback = null)
     {
         if (!TryGet(name, out var value))
         {
@@ -127,11 +130,13 @@ internal readonly struct JsonFields
             problems.Add(PathOf(name), $"must be a finite number (got {value.GetRawText()})");
             return 0f;
         }
-        if (minExcluded ? d <= min : d < min)
-            problems.Add(PathOf(name), $"must be {(minExcluded ? "greater than" : "at least")} {Format(min)} (got {Format(d)})");
-        else if (d > max)
+        // The game keeps floats: the limits hold for the value it will use, so 1e-46 is 0 and 1e39 is infinite.
+        var single = (float)d;
+        if (single < min)
+            problems.Add(PathOf(name), $"must be at least {Format(min)} (got {Format(d)}{(single == 0f && d != 0 ? ", which is 0 as a float" : "")})");
+        else if (single > max)
             problems.Add(PathOf(name), $"must be at most {Format(max)} (got {Format(d)})");
-        return (float)d;
+        return float.IsFinite(single) ? single : 0f;
     }
 
     /// <summary>The items of a required array holding 1 to <paramref name="max"/> of them, or null after a report.</summary>

@@ -32,12 +32,43 @@ internal static partial class LevelFileReader
             return Array.Empty<ObstacleDesc>();
         var obstacles = new List<ObstacleDesc>(count);
         var i = 0;
+        var problemsBefore = problems.Count;
         foreach (var item in element.EnumerateArray())
         {
             if (ReadObstacle(item, JsonFields.Index(path, i++), problems, pieces) is { } obstacle)
                 obstacles.Add(obstacle);
         }
+        if (pieces is not null && problems.Count == problemsBefore)
+            CheckCrowding(path, obstacles, pieces, problems);
         return obstacles;
+    }
+
+    /// <summary>
+    /// One cut goes through every obstacle it meets, and each cut obstacle becomes two pieces flying off: a
+    /// crowd standing in one spot would be cut, and tumble, all at once. The first obstacle overlapping too many
+    /// others is reported.
+    /// </summary>
+    private static void CheckCrowding(string path, List<ObstacleDesc> obstacles, List<PieceDesc> pieces, FileProblems problems)
+    {
+        var x = new float[obstacles.Count];
+        for (var i = 0; i < obstacles.Count; i++)
+            x[i] = LevelLayout.RoadAt(pieces, obstacles[i].At).Point.X + obstacles[i].X;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var a = obstacles[i];
+            var overlapping = 0;
+            for (var j = 0; j < obstacles.Count; j++)
+            {
+                var b = obstacles[j];
+                if (j != i && MathF.Abs(a.At - b.At) < (a.Depth + b.Depth) * 0.5f && MathF.Abs(x[i] - x[j]) < (a.Width + b.Width) * 0.5f)
+                    overlapping++;
+            }
+            if (overlapping > LevelFormat.MaxOverlappingObstacles)
+            {
+                problems.Add(JsonFields.Index(path, i), $"overlaps {overlapping} other obstacles; an obstacle may overlap at most {LevelFormat.MaxOverlappingObstacles}, because one cut goes through all of them at once");
+                return;
+            }
+        }
     }
 
     private static ObstacleDesc? ReadObstacle(JsonElement element, string path, FileProblems problems, List<PieceDesc>? pieces)
@@ -57,11 +88,11 @@ internal static partial class LevelFileReader
         var type = (ObstacleType)(typeIndex ?? (int)ObstacleType.Normal);
         var size = LevelFormat.DefaultSize(type);
 
-        var at = fields.Number("at", 0f, float.MaxValue);
+        var at = fields.Number("at", 0f, LevelFormat.MaxLength * LevelFormat.MaxPiecesPerLevel);
         var x = fields.Number("x", -LevelFormat.MaxOffset, LevelFormat.MaxOffset, 0f);
-        var width = fields.Number("width", 0f, LevelFormat.MaxObstacleSize, size.X, minExcluded: true);
-        var thickness = fields.Number("thickness", 0f, LevelFormat.MaxThickness, size.Y, minExcluded: true);
-        var depth = fields.Number("depth", 0f, LevelFormat.MaxObstacleSize, size.Z, minExcluded: true);
+        var width = fields.Number("width", LevelFormat.MinSize, LevelFormat.MaxObstacleSize, size.X);
+        var thickness = fields.Number("thickness", LevelFormat.MinSize, LevelFormat.MaxThickness, size.Y);
+        var depth = fields.Number("depth", LevelFormat.MinSize, LevelFormat.MaxObstacleSize, size.Z);
         var force = fields.TryGet("force", out var forceElement)
             ? ReadForce(forceElement, fields.PathOf("force"), problems)
             : LevelFormat.DefaultForce;

@@ -96,6 +96,7 @@ internal static partial class LevelFileReader
     {
         if (JsonFields.Open(element, path, problems, LevelFields, "a level") is not { } fields)
             return null;
+        var problemsBefore = problems.Count;
         var name = fields.Name("name");
         if (name is not null && !names.TryAdd(name, path))
             problems.Add(fields.PathOf("name"), $"'{name}' is already the name of the level at {names[name]}");
@@ -122,6 +123,9 @@ internal static partial class LevelFileReader
         var obstacles = fields.TryGet("obstacles", out var obstaclesElement)
             ? ReadObstacles(obstaclesElement, fields.PathOf("obstacles"), problems, piecesRead ? pieces : null)
             : [];
+        // Only a level whose every value is sound can be walked; otherwise its own problems say enough.
+        if (problems.Count == problemsBefore && end is not null)
+            CheckReach(fields, pieces, start, end, problems);
         return name is null || end is null ? null : new LevelDesc(name, looped, start, pieces, end) { Obstacles = obstacles };
     }
 
@@ -153,10 +157,13 @@ internal static partial class LevelFileReader
         var kind = (PieceKind)index;
         if (JsonFields.Open(element, path, problems, PieceFields[index], $"a {kindName} piece") is not { } fields)
             return null;
-        var length = fields.Number("length", 0f, LevelFormat.MaxLength, minExcluded: true);
-        var width = fields.Number("width", 0f, LevelFormat.MaxWidth, LevelFormat.DefaultWidth, minExcluded: true);
+        var length = fields.Number("length", LevelFormat.MinSize, LevelFormat.MaxLength);
+        var width = fields.Number("width", LevelFormat.MinSize, LevelFormat.MaxWidth, LevelFormat.DefaultWidth);
         var rise = kind == PieceKind.Ramp ? fields.Number("rise", -LevelFormat.MaxRise, LevelFormat.MaxRise) : 0f;
         var offset = kind == PieceKind.Shift ? fields.Number("offset", -LevelFormat.MaxOffset, LevelFormat.MaxOffset) : 0f;
+        // The scissors keep to the sheet by looking a few metres up and down each frame; steeper, they lose it.
+        if (MathF.Abs(rise) > length * LevelFormat.MaxSlope && length >= LevelFormat.MinSize && MathF.Abs(rise) <= LevelFormat.MaxRise)
+            problems.Add(fields.PathOf("rise"), $"is steeper than the scissors can follow: a ramp rises or drops at most {Format(length * LevelFormat.MaxSlope)} m over its {Format(length)} m (got {Format(rise)})");
         return new PieceDesc(kind, length, width, rise, offset);
     }
 
@@ -174,6 +181,6 @@ internal static partial class LevelFileReader
             return null;
         return new LevelEndDesc(
             fields.Number("back", 0f, LevelFormat.MaxLength, 0f),
-            fields.Number("depth", 0f, LevelFormat.MaxEndDepth, LevelFormat.DefaultEndDepth, minExcluded: true));
+            fields.Number("depth", LevelFormat.MinSize, LevelFormat.MaxEndDepth, LevelFormat.DefaultEndDepth));
     }
 }

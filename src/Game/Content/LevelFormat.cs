@@ -19,16 +19,40 @@ public static class LevelFormat
     /// <summary>Problems listed per file; the rest are counted in one last line.</summary>
     public const int MaxErrorsPerFile = 20;
 
+    /// <summary>The least length, width, depth or thickness: one millimetre, so no size is degenerate.</summary>
+    public const float MinSize = 0.001f;
+
     public const float MaxLength = 1000f;
     public const float MaxWidth = 100f;
     public const float DefaultWidth = 6f;
     public const float MaxRise = 100f;
     public const float MaxOffset = 100f;
+
+    /// <summary>
+    /// Rise per metre of a ramp at most (45°). In the longest frame (1/3 s at 10 m/s) the scissors then climb
+    /// 3.3 m, within the 4 m they look up and down for the sheet.
+    /// </summary>
+    public const float MaxSlope = 1f;
     public const float MaxCoordinate = 10000f;
     public const float MaxEndDepth = 100f;
     public const float DefaultEndDepth = 1f;
 
+    /// <summary>
+    /// How far the scissors steer either side of the run's axis (x = 0). The middle of the sheet stays within
+    /// it, or the scissors cannot follow the sheet to the finish.
+    /// </summary>
+    public const float SteeringRange = 2f;
+
+    /// <summary>How far above or below the sheet a start may be: the scissors settle on the sheet from there.</summary>
+    public const float StartHeightTolerance = 1f;
+
+    /// <summary>How far the sheet under the finish's far edge may be from the finish's own height.</summary>
+    public const float FinishHeightTolerance = 0.5f;
+
     public const int MaxObstaclesPerLevel = 500;
+
+    /// <summary>Other obstacles one obstacle may overlap: a cut goes through all of them in one frame.</summary>
+    public const int MaxOverlappingObstacles = 7;
     public const float MaxObstacleSize = 100f;
     public const float MaxThickness = 10f;
     public const float MaxForce = 50f;

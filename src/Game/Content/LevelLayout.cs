@@ -27,4 +27,14 @@ internal static class LevelLayout
         }
         throw new InvalidOperationException("unreachable");
     }
+
+    /// <summary>The middle of the sheet at <paramref name="at"/> metres along the run, from the origin, and its width there.</summary>
+    public static (Vector3 Point, float Width) RoadAt(IReadOnlyList<PieceDesc> pieces, float at)
+    {
+        var (index, piece, offset) = PieceAt(pieces, at);
+        var start = Vector3.Zero;
+        for (var i = 0; i < index; i++)
+            start += pieces[i].EndOffset;
+        return (start + offset, piece.Width);
+    }
 }

@@ -6,8 +6,9 @@ namespace SnipRun.Game.Ui;
 /// <summary>
 /// Writes "prefix + value + suffix" on a label without building intermediate strings: the characters are
 /// composed on the stack and the label makes a string only when they differ from what it shows.
-/// Integers are plain invariant decimals; floats use the current culture's general format with at most seven
-/// significant digits ("G7": no trailing zeros, exponent from 10^7 up).
+/// Numbers read the same on every machine, whatever its language settings: integers are plain invariant decimals,
+/// floats the invariant general format with at most seven significant digits ("G7": a point for the decimals,
+/// no trailing zeros, exponent from 10^7 up).
 /// </summary>
 internal static class LabelText
 {
@@ -29,9 +30,9 @@ internal static class LabelText
         if (label is null)
             return;
         Span<char> number = stackalloc char[48];
-        if (!value.TryFormat(number, out var written, GeneralFormat, CultureInfo.CurrentCulture))
+        if (!value.TryFormat(number, out var written, GeneralFormat, CultureInfo.InvariantCulture))
         {
-            label.Value = string.Concat(prefix, value.ToString(GeneralFormat, CultureInfo.CurrentCulture), suffix);
+            label.Value = string.Concat(prefix, value.ToString(GeneralFormat, CultureInfo.InvariantCulture), suffix);
             return;
         }
         Set(label, prefix, number[..written], suffix);
@@ -57,5 +58,5 @@ internal static class LabelText
     }
 
     /// <summary>The general format of a float as used on labels (for messages and tests).</summary>
-    public static string General(float value) => value.ToString(GeneralFormat, CultureInfo.CurrentCulture);
+    public static string General(float value) => value.ToString(GeneralFormat, CultureInfo.InvariantCulture);
 }

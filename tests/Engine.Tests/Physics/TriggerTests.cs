@@ -232,6 +232,36 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ACrowdOfStaticCollidersAndTriggersInOnePlaceCostsNoPairsAndIsStillFoundByAMover()
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        const int crowd = 150;
+        var zones = new List<TriggerLog>();
+        for (var i = 0; i < crowd; i++)
+        {
+            Scene.Box(new Vector3(0, 0, i * 0.001f), new Vector3(2, 1, 0.2f), name: "wall");
+            zones.Add(Scene.Box(new Vector3(0, 0, i * 0.001f), new Vector3(2, 1, 0.2f), trigger: true, name: "zone").SceneObject.AddComponent<TriggerLog>());
+        }
+        var (box, log) = Mover(new Vector3(0, 0, -5));
+        var mover = box.AttachedRigidbody!;
+        world.Run(3, Scene.Step);
+
+        // Before, every two of the 300 shapes made a pair tested each step, and every trigger searched the crowd.
+        Assert.Equal(0, world.Physics.BroadPhasePairCount);
+        Assert.Equal(1, world.Physics.TriggerCandidateCount); // the mover, far away, finds only itself
+        Assert.Equal(0, world.Physics.ContactCount);
+
+        mover.MovePosition(Vector3.Zero);
+        world.Step(Scene.Step);
+        Assert.Equal(crowd, world.Physics.TriggerPairCount);
+        Assert.All(zones, z => Assert.Equal(["enter:mover"], z.Calls));
+        Assert.Equal(crowd, log.Calls.Count);
+        // The mover's own pairs with the walls, not the crowd's with itself.
+        Assert.InRange(world.Physics.BroadPhasePairCount, 1, crowd);
+    }
+
+    [Fact]
     public void SteadyStepsWithTriggerTrafficAllocateNothing()
     {
         using var world = new World();

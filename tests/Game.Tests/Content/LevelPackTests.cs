@@ -83,7 +83,7 @@ public sealed class LevelPackTests
         { WithLevelField("\"start\": { \"x\": \"1\" }"), "$.chapters[0].levels[0].start.x", "must be a number (got a string)" },
         { WithLevelField("\"start\": { \"w\": 1 }"), "$.chapters[0].levels[0].start.w", "unknown field 'w' for a point" },
         { WithLevelField("\"start\": { \"z\": 20000 }"), "$.chapters[0].levels[0].start.z", "must be at most 10000 (got 20000)" },
-        { WithLevelField("\"end\": { \"depth\": -1 }"), "$.chapters[0].levels[0].end.depth", "must be greater than 0 (got -1)" },
+        { WithLevelField("\"end\": { \"depth\": -1 }"), "$.chapters[0].levels[0].end.depth", "must be at least 0.001 (got -1)" },
         { WithLevelField("\"end\": 3"), "$.chapters[0].levels[0].end", "must be an object (got a number)" },
         { WithPieces(""), "$.chapters[0].levels[0].pieces", "at least one piece" },
         { WithPieces(string.Join(",", Enumerable.Repeat(Straight, 501))), "$.chapters[0].levels[0].pieces", "holds 501 pieces; at most 500" },
@@ -92,13 +92,13 @@ public sealed class LevelPackTests
         { WithPieces("""{ "kind": 7, "length": 3 }"""), "$.chapters[0].levels[0].pieces[0].kind", "must be a string" },
         { WithPieces("""{ "kind": "curve", "length": 3 }"""), "$.chapters[0].levels[0].pieces[0].kind", "unknown piece kind 'curve' (expected one of: straight, ramp, shift)" },
         { WithPieces("""{ "kind": "straight" }"""), "$.chapters[0].levels[0].pieces[0].length", "is required" },
-        { WithPieces("""{ "kind": "straight", "length": -3 }"""), "$.chapters[0].levels[0].pieces[0].length", "must be greater than 0 (got -3)" },
-        { WithPieces("""{ "kind": "straight", "length": 0 }"""), "$.chapters[0].levels[0].pieces[0].length", "must be greater than 0 (got 0)" },
+        { WithPieces("""{ "kind": "straight", "length": -3 }"""), "$.chapters[0].levels[0].pieces[0].length", "must be at least 0.001 (got -3)" },
+        { WithPieces("""{ "kind": "straight", "length": 0 }"""), "$.chapters[0].levels[0].pieces[0].length", "must be at least 0.001 (got 0)" },
         { WithPieces("""{ "kind": "straight", "length": "NaN" }"""), "$.chapters[0].levels[0].pieces[0].length", "must be a number (got a string)" },
         { WithPieces("""{ "kind": "straight", "length": null }"""), "$.chapters[0].levels[0].pieces[0].length", "must be a number (got null)" },
         { WithPieces("""{ "kind": "straight", "length": 1e400 }"""), "$.chapters[0].levels[0].pieces[0].length", "finite number" },
         { WithPieces("""{ "kind": "straight", "length": 5000 }"""), "$.chapters[0].levels[0].pieces[0].length", "at most 1000" },
-        { WithPieces("""{ "kind": "straight", "length": 5, "width": 0 }"""), "$.chapters[0].levels[0].pieces[0].width", "must be greater than 0" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "width": 0 }"""), "$.chapters[0].levels[0].pieces[0].width", "must be at least 0.001" },
         { WithPieces("""{ "kind": "straight", "lenght": 5 }"""), "$.chapters[0].levels[0].pieces[0].lenght", "unknown field 'lenght' for a straight piece (expected one of: kind, length, width)" },
         { WithPieces("""{ "kind": "straight", "length": 5, "rise": 1 }"""), "$.chapters[0].levels[0].pieces[0].rise", "unknown field 'rise' for a straight piece" },
         { WithPieces("""{ "kind": "ramp", "length": 5 }"""), "$.chapters[0].levels[0].pieces[0].rise", "is required" },
@@ -106,13 +106,39 @@ public sealed class LevelPackTests
         { WithPieces("""{ "kind": "straight", "length": 5, "a b": 1 }"""), "$.chapters[0].levels[0].pieces[0]['a b']", "unknown field 'a b'" },
         {
             File(Chapter("A"), Chapter("B", Level(pieces: Straight + ", " + Straight + ", " + """{ "kind": "straight", "length": -2 }"""))),
-            "$.chapters[1].levels[0].pieces[2].length", "must be greater than 0"
+            "$.chapters[1].levels[0].pieces[2].length", "must be at least 0.001"
         },
         { new string('[', 40) + new string(']', 40), "$", "malformed JSON" },
     };
 
+    private const string L0 = "$.chapters[0].levels[0]";
+
+    /// <summary>Levels whose every value is in range but that could never be finished, or that lose a value as floats.</summary>
+    public static TheoryData<string, string, string> UnfinishableLevels => new()
+    {
+        { WithPieces("""{ "kind": "straight", "length": 1e-46 }"""), L0 + ".pieces[0].length", "must be at least 0.001 (got 1E-46, which is 0 as a float)" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "width": 1e39 }"""), L0 + ".pieces[0].width", "must be at most 100 (got 1E+39)" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "width": -1e39 }"""), L0 + ".pieces[0].width", "must be at least 0.001 (got -1E+39)" },
+        { WithLevelField("\"start\": { \"z\": 10000 }"), L0 + ".start.z", "must be on the run before the finish, from 0 up to 9 m where the finish begins (got 10000)" },
+        { WithLevelField("\"start\": { \"z\": -1 }"), L0 + ".start.z", "must be on the run before the finish" },
+        { WithLevelField("\"start\": { \"z\": 2.5 }, \"end\": { \"back\": 7 }"), L0 + ".start.z", "from 0 up to 2 m where the finish begins (got 2.5)" },
+        { WithLevelField("\"start\": { \"z\": 2 }, \"end\": { \"back\": 9.5 }"), L0 + ".end.back", "puts the finish at or before the level's origin: the level is 10 m long" },
+        { WithLevelField("\"start\": { \"x\": 3.5 }"), L0 + ".start.x", "puts the scissors off the sheet: there it is 6 m wide around x = 0, so x must be within -3 to 3 (got 3.5)" },
+        { WithLevelField("\"start\": { \"y\": 2 }"), L0 + ".start.y", "so y must be within -1 to 1 (got 2)" },
+        {
+            File(Chapter("C", Level(pieces: Straight + """, { "kind": "shift", "length": 5, "offset": 1.5 }, { "kind": "shift", "length": 5, "offset": 1 }"""))),
+            L0 + ".pieces[2].offset", "takes the middle of the sheet out of the scissors' reach: it ends 2.5 m to the side"
+        },
+        { WithPieces("""{ "kind": "ramp", "length": 2, "rise": -3 }"""), L0 + ".pieces[0].rise", "is steeper than the scissors can follow: a ramp rises or drops at most 2 m over its 2 m (got -3)" },
+        {
+            File(Chapter("C", Level(pieces: Straight + """, { "kind": "ramp", "length": 10, "rise": 5 }, { "kind": "straight", "length": 1 }""", extra: """ "end": { "back": 3 }, """))),
+            L0 + ".end.back", "puts the finish off the sheet: 3 m before the end the sheet is at y = 4, but the finish stands at y = 5"
+        },
+    };
+
     [Theory]
     [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(UnfinishableLevels))]
     public void ADamagedFileIsRefusedWithItsPathAndReason(string text, string path, string reason)
     {
         var pack = LevelPack.FromTexts([("bad.json", text)]);

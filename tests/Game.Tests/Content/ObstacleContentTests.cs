@@ -76,9 +76,10 @@ public sealed class ObstacleContentTests
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal" """)), At + "[0].at", "is required" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": -1 """)), At + "[0].at", "must be at least 0 (got -1)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 12 """)), At + "[0].at", "is past the end of the level, which is 10 m long (got 12)" },
+        { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1e39 """)), At + "[0].at", "must be at most 500000 (got 1E+39)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 5, "x": 3.5 """)), At + "[0].x", "off the sheet: the piece there is 6 m wide, so x must be within ±3 (got 3.5)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 15, "x": -1.5 """), ", " + Narrow), At + "[0].x", "the piece there is 2 m wide" },
-        { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1, "width": 0 """)), At + "[0].width", "must be greater than 0 (got 0)" },
+        { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1, "width": 0 """)), At + "[0].width", "must be at least 0.001 (got 0)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1, "thickness": 20 """)), At + "[0].thickness", "must be at most 10 (got 20)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1, "depth": "deep" """)), At + "[0].depth", "must be a number (got a string)" },
         { WithObstacles(Obstacle(""" "kind": "simple", "type": "normal", "at": 1, "force": { "z": 1 } """)), At + "[0].force.z", "unknown field 'z' for a force (expected one of: x, y)" },
@@ -92,7 +93,46 @@ public sealed class ObstacleContentTests
             At + "[1].at", "20 m long (got 30)"
         },
         { WithObstacles(string.Join(",", Enumerable.Repeat(Obstacle(""" "kind": "simple", "type": "normal", "at": 1 """), 501))), At, "holds 501 obstacles; at most 500" },
+        { WithObstacles(string.Join(",", Enumerable.Repeat(Obstacle(""" "kind": "simple", "type": "normal", "at": 5 """), 500))), At + "[0]", "overlaps 499 other obstacles; an obstacle may overlap at most 7, because one cut goes through all of them at once" },
     };
+
+    /// <summary>Obstacles at <paramref name="at"/>, each given as its x and width.</summary>
+    private static string Row(float at, params (float X, float Width)[] obstacles) => string.Join(", ",
+        obstacles.Select(o => Obstacle(FormattableString.Invariant($""" "kind": "simple", "type": "normal", "at": {at}, "x": {o.X}, "width": {o.Width} """))));
+
+    [Fact]
+    public void EightObstaclesMayShareASpotAndAnyNumberStandSideBySide()
+    {
+        var eight = Row(5f, [.. Enumerable.Repeat((0f, 2f), 8)]);
+        // Three abreast without touching, twelve rows deep in one place: none overlaps another row's neighbour.
+        var abreast = string.Join(", ", Enumerable.Range(0, 12).Select(i => Row(2f + i * 0.5f, (-2f, 1.5f), (0f, 1.5f), (2f, 1.5f))));
+        Assert.Empty(LevelPack.FromTexts([("eight.json", WithObstacles(eight)), ("abreast.json", WithObstacles(abreast))]).Errors);
+
+        var pack = LevelPack.FromTexts([("nine.json", WithObstacles(eight + ", " + Row(5.04f, (0.9f, 0.5f))))]);
+        var error = Assert.Single(pack.Errors);
+        Assert.Equal(At + "[0]", error.Path);
+        Assert.StartsWith("overlaps 8 other obstacles", error.Reason);
+    }
+
+    [Fact]
+    public void StandingObstaclesMakeNoPairsForTheSolverToTest()
+    {
+        using var world = QuietWorld();
+        using var scope = world.Enter();
+        var stacks = string.Join(", ", Enumerable.Range(0, 60).Select(i => Row(1f + i * 0.15f, [.. Enumerable.Repeat((0f, 2.5f), 8)])));
+        var pack = LevelPack.FromTexts([("stacks.json", WithObstacles(stacks))]);
+        Assert.Empty(pack.Errors);
+        var loader = LevelContent.CreateLoader(world, LevelContent.BuildBank(world, pack));
+        loader.LoadLevel();
+        world.Run(5, 1f / 60f);
+
+        // 480 obstacles, each a solid box and a trigger standing still: before, every two that overlapped in a
+        // stack made a pair tested every step (over 7,000 here).
+        Assert.Equal(480 * 4 + 1, world.Physics.BodyCount); // each obstacle's box, trigger and two holders; the finish
+        Assert.Equal(0, world.Physics.BroadPhasePairCount);
+        Assert.Equal(0, world.Physics.TriggerCandidateCount);
+        Assert.Equal(0, world.Logger.ErrorCount);
+    }
 
     [Theory]
     [MemberData(nameof(DamagedObstacles))]

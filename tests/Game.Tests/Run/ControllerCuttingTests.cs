@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SnipRun.Engine.Haptics;
 using SnipRun.Engine.Mathematics;
@@ -12,6 +13,8 @@ public sealed class ControllerCuttingTests
 {
     private static void Near(float expected, float actual, float tolerance = 1e-3f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>A rig standing at the start, run flags on but blades still, so a test drives the check itself.</summary>
     private static ControllerRig Ready(float bladeAngle = 35f, Vector3? start = null)
@@ -43,7 +46,7 @@ public sealed class ControllerCuttingTests
         foreach (var box in boxes.Split("; "))
         {
             var f = box.Split(' ');
-            byName[f[0]] = rig.AddObstacle(ObstacleType.Hard, float.Parse(f[1]), bottom: float.Parse(f[2]), top: float.Parse(f[3]));
+            byName[f[0]] = rig.AddObstacle(ObstacleType.Hard, Number(f[1]), bottom: Number(f[2]), top: Number(f[3]));
         }
 
         rig.Scissors.CheckFrontObstacle();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Storage;
@@ -182,25 +181,17 @@ public sealed class ComboManagerTests
     }
 
     [Fact]
-    public void FloatTextsUseTheCurrentCulturesGeneralFormat()
+    public void FloatTextsUseTheInvariantGeneralFormatUnderACommaCulture()
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            using var f = new Fixture(pointPerFood: 12.5f);
-            f.AddScores(1);
-            Assert.Equal("SCORE: 12,5", f.End.Value);
+        using var culture = new CultureScope();
+        using var f = new Fixture(pointPerFood: 12.5f);
+        f.AddScores(1);
+        Assert.Equal("SCORE: 12.5", f.End.Value);
 
-            f.Combo.playerCurrentScore = 12345678f - 12.5f;
-            f.AddScores(1);
-            Assert.Equal("SCORE: 1,234568E+07", f.End.Value);
-            Assert.Equal("12345678", f.Score.Value);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        f.Combo.playerCurrentScore = 12345678f - 12.5f;
+        f.AddScores(1);
+        Assert.Equal("SCORE: 1.234568E+07", f.End.Value);
+        Assert.Equal("12345678", f.Score.Value);
     }
 
     [Fact]

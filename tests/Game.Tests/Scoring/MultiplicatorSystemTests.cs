@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Ui;
@@ -300,20 +299,12 @@ public sealed class MultiplicatorSystemTests
     }
 
     [Fact]
-    public void TheLabelUsesTheCurrentCulturesGeneralFormat()
+    public void TheLabelUsesTheInvariantGeneralFormatUnderACommaCulture()
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            using var f = new GaugeFixture((12345678, 0.1f), (3, 0.9f));
-            f.MoveTo(0.2f);
-            Assert.Equal("x1,234568E+07", f.Label.Value);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        using var culture = new CultureScope();
+        using var f = new GaugeFixture((12345678, 0.1f), (3, 0.9f));
+        f.MoveTo(0.2f);
+        Assert.Equal("x1.234568E+07", f.Label.Value);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using SnipRun.Game.DataBank;
@@ -84,23 +83,17 @@ public sealed class LinkTextWithDataBankTests
     }
 
     [Fact]
-    public void FloatsUseTheCurrentCulture()
+    public void FloatsReadTheSameUnderACommaCulture()
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            using var world = new World();
-            using var scope = world.Enter();
-            var f = DataAsset.Create<FloatData>("Ratio");
-            var (label, _) = Bind(world, LinkTextWithDataBank.Type.Float, "", "", f: f);
-            f.Value = 2.5f;
-            Assert.Equal("2,5", label.Value);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        using var culture = new CultureScope();
+        using var world = new World();
+        using var scope = world.Enter();
+        var f = DataAsset.Create<FloatData>("Ratio");
+        var (label, _) = Bind(world, LinkTextWithDataBank.Type.Float, "", "", f: f);
+        f.Value = 2.5f;
+        Assert.Equal("2.5", label.Value);
+        f.Value = -12345678f;
+        Assert.Equal("-1.234568E+07", label.Value);
     }
 
     [Fact]
@@ -236,21 +229,13 @@ public sealed class LinkTextWithPlayerPrefTests
     }
 
     [Fact]
-    public void FloatsUseTheCurrentCulture()
+    public void FloatsReadTheSameUnderACommaCulture()
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
-            using var world = new World();
-            using var scope = world.Enter();
-            world.Preferences.SetFloat("volume", 0.75f);
-            var (label, _) = Bind(world, LinkTextWithPlayerPref.Type.Float, "volume");
-            Assert.Equal("[0,75]", label.Value);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        using var culture = new CultureScope();
+        using var world = new World();
+        using var scope = world.Enter();
+        world.Preferences.SetFloat("volume", 0.75f);
+        var (label, _) = Bind(world, LinkTextWithPlayerPref.Type.Float, "volume");
+        Assert.Equal("[0.75]", label.Value);
     }
 }

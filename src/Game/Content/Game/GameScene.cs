@@ -111,6 +111,8 @@ public static class GameScene
         controller.onContinueCutting = content.Events.Continue;
         controller.onBadCutting = content.Events.Bad;
         controller.speedCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        // Level files keep the sheet within this range, so the scissors can always reach it.
+        controller.xLimits = new Vector2(-LevelFormat.SteeringRange, LevelFormat.SteeringRange);
         controller.obstaclesLayer = 1 << ObstacleTemplates.ObstacleLayer;
         controller.furyFXs = [FuryParticles(scissors.Root)];
 
