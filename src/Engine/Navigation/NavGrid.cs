@@ -111,7 +111,6 @@ public sealed partial class NavGrid
     {
         var s = Settings;
         var r = s.AgentRadius;
-        var count = 0;
         for (var z = 0; z < Depth; z++)
         {
             var cz = s.FloorMin.Y + (z + 0.5f) * s.CellSize;
@@ -120,13 +119,9 @@ public sealed partial class NavGrid
             for (var x = 0; x < Width; x++)
             {
                 var cx = s.FloorMin.X + (x + 0.5f) * s.CellSize;
-                var ok = inZ && MathF.Min(cx - s.FloorMin.X, s.FloorMax.X - cx) >= r;
-                walkable[row + x] = ok;
-                if (ok)
-                    count++;
+                walkable[row + x] = inZ && MathF.Min(cx - s.FloorMin.X, s.FloorMax.X - cx) >= r;
             }
         }
-        WalkableCount = count;
     }
 
     /// <summary>Gives every walkable cell the id of its 4-connected area (diagonal steps need both sides free, so 4 suffices).</summary>
