@@ -73,9 +73,19 @@ public readonly record struct PointerSample(
 /// <summary>What a handler learns about the pointer. One instance per pointer, reused from frame to frame.</summary>
 public sealed class PointerEventData
 {
-    internal PointerEventData(int pointerId) => PointerId = pointerId;
+    /// <summary>A fresh event of no pointer (id -1), for code that runs a handler itself.</summary>
+    public PointerEventData() => PointerId = -1;
+
+    internal PointerEventData(int pointerId)
+    {
+        PointerId = pointerId;
+        FromPointer = true;
+    }
 
     public int PointerId { get; }
+
+    /// <summary>True for the events the UI sends for a real pointer; false for one made in code.</summary>
+    public bool FromPointer { get; }
 
     public Vector2 Position { get; internal set; }
 

@@ -80,4 +80,177 @@ public sealed class JoystickTests
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.False(stick.IsPressed);
     }
+
+    /// <summary>
+    /// A floating stick whose touch area is the whole 1000 x 1000 screen, a 200 x 200 background resting at
+    /// (300, 700) on screen and a knob; a button over the top-right corner (800..950).
+    /// </summary>
+    private static (World World, JoystickBase Stick, RectTransform Background, RectTransform Knob, ClickRecorder Button) Floating(bool hideWhenReleased = false)
+    {
+        var world = new World();
+        var canvas = Canvas(world).Obj();
+        var area = ImageBox(canvas, "touch area", 0, 0, 1000, 1000);
+        var background = new SceneObject("background", area.Obj()).AddComponent<RectTransform>();
+        background.SizeDelta = new Vector2(200, 200);
+        background.AnchoredPosition = new Vector2(-200, -200);
+        background.SceneObject.AddComponent<Image>().RaycastTarget = false;
+        var knob = new SceneObject("knob", background.SceneObject).AddComponent<RectTransform>();
+        var stick = area.Obj().AddComponent<JoystickBase>();
+        stick.Background = background;
+        stick.Handle = knob;
+        stick.Mode = JoystickMode.Floating;
+        stick.HideWhenReleased = hideWhenReleased;
+        var button = ImageBox(canvas, "button", 800, 50, 150, 150).Obj().AddComponent<ClickRecorder>();
+        world.Step(1f / 60f);
+        return (world, stick, background, knob, button);
+    }
+
+    private static readonly Vector2 Rest = new(300, 700);
+
+    [Fact]
+    public void AFloatingStickCentresOnThePressAndGoesBackToRestOnRelease()
+    {
+        var (world, stick, background, knob, _) = Floating();
+        var press = new Vector2(600, 300);
+
+        world.Ui.Process(PointerSample.Down(press));
+        Assert.True(stick.IsPressed);
+        Assert.Equal(press, background.ScreenRect.Center);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        world.Ui.Process(PointerSample.Move(press + new Vector2(50, 0)));
+        Assert.Equal(new Vector2(0.5f, 0), stick.Direction);
+        Assert.Equal(0.5f, stick.Magnitude);
+        world.Ui.Process(PointerSample.Move(press + new Vector2(0, -400)));
+        Assert.Equal(new Vector2(0, 1), stick.Direction);
+        Assert.Equal(new Vector2(0, 100), knob.AnchoredPosition); // held at the rim
+        Assert.Equal(press, background.ScreenRect.Center);
+
+        world.Ui.Process(PointerSample.Up(press + new Vector2(0, -400)));
+        Assert.False(stick.IsPressed);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
+        Assert.Equal(Rest, background.ScreenRect.Center);
+    }
+
+    [Fact]
+    public void APressOnAButtonOverTheStickIsTheButtons()
+    {
+        var (world, stick, background, _, button) = Floating();
+
+        world.Ui.Process(PointerSample.Down(new Vector2(850, 100)));
+        world.Ui.Process(PointerSample.Move(new Vector2(700, 300)));
+        world.Ui.Process(PointerSample.Up(new Vector2(700, 300)));
+
+        Assert.Equal(["button.Down", "button.Up"], button.Log);
+        Assert.False(stick.IsPressed);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Rest, background.ScreenRect.Center);
+    }
+
+    [Fact]
+    public void HiddenWhenReleasedTheBackgroundShowsOnlyWhileHeld()
+    {
+        var (world, _, background, _, _) = Floating(hideWhenReleased: true);
+        Assert.False(background.SceneObject.ActiveSelf);
+
+        world.Ui.Process(PointerSample.Down(new Vector2(500, 500)));
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(500, 500), background.ScreenRect.Center);
+
+        world.Ui.Process(PointerSample.Up(new Vector2(500, 500)));
+        Assert.False(background.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ShowingAStillHeldStickReleasesAndCentresIt()
+    {
+        var (world, stick, background, knob, _) = Floating();
+        var press = new Vector2(500, 500);
+        world.Ui.Process(PointerSample.Down(press, pointerId: 1));
+        world.Ui.Process(PointerSample.Move(press + new Vector2(80, 0), pointerId: 1));
+
+        stick.Show();
+
+        Assert.False(stick.IsPressed);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
+        Assert.Equal(Rest, background.ScreenRect.Center);
+        // The finger that never lifted no longer steers, nor does its late release do anything.
+        world.Ui.Process(PointerSample.Move(press + new Vector2(-80, 0), pointerId: 1));
+        world.Ui.Process(PointerSample.Up(press + new Vector2(-80, 0), pointerId: 1));
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Rest, background.ScreenRect.Center);
+
+        // A release made in code lets go whoever holds the stick.
+        world.Ui.Process(PointerSample.Down(press, pointerId: 2));
+        world.Ui.Process(PointerSample.Move(press + new Vector2(0, 60), pointerId: 2));
+        Assert.True(stick.IsPressed);
+        stick.OnPointerUp(new PointerEventData());
+        Assert.False(stick.IsPressed);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+
+    [Fact]
+    public void AHiddenStickIgnoresPressesUntilShown()
+    {
+        var (world, stick, background, _, _) = Floating();
+        world.Ui.Process(PointerSample.Down(new Vector2(500, 500)));
+
+        stick.Hide();
+
+        Assert.False(stick.IsShown);
+        Assert.False(stick.IsPressed);
+        Assert.False(background.SceneObject.ActiveSelf);
+        world.Ui.Process(PointerSample.Up(new Vector2(500, 500)));
+        world.Ui.Process(PointerSample.Down(new Vector2(400, 400)));
+        world.Ui.Process(PointerSample.Move(new Vector2(450, 400)));
+        Assert.False(stick.IsPressed);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        world.Ui.Process(PointerSample.Up(new Vector2(450, 400)));
+
+        stick.Show();
+        Assert.True(background.SceneObject.ActiveSelf);
+        world.Ui.Process(PointerSample.Down(new Vector2(400, 400)));
+        world.Ui.Process(PointerSample.Move(new Vector2(450, 400)));
+        Assert.Equal(new Vector2(0.5f, 0), stick.Direction);
+    }
+
+    [Fact]
+    public void WrittenInputStaysInTheUnitCircleAndMovesTheKnob()
+    {
+        var (_, stick, knob) = Stick();
+
+        stick.Direction = new Vector2(3, 4);
+        Assert.Equal(0.6f, stick.Direction.X, 5);
+        Assert.Equal(0.8f, stick.Direction.Y, 5);
+        Assert.Equal(60f, knob.AnchoredPosition.X, 3);
+        Assert.Equal(80f, knob.AnchoredPosition.Y, 3);
+
+        stick.Direction = new Vector2(float.NaN, 0.5f);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Vector2.Zero, knob.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AScreenPointBecomesTheAnchoredPositionThatPutsTheBackgroundUnderIt()
+    {
+        // Canvas units are 2 px: the stick's rect spans pixels 100..900 and the background is anchored to its bottom-left.
+        var world = new World();
+        world.Ui.SetScreenSize(1000, 1000);
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(500, 500);
+        var area = ImageBox(canvas.Obj(), "touch area", 50, 50, 400, 400);
+        var background = new SceneObject("background", area.Obj()).AddComponent<RectTransform>();
+        background.AnchorMin = background.AnchorMax = Vector2.Zero;
+        background.SizeDelta = new Vector2(50, 50);
+        var stick = area.Obj().AddComponent<JoystickBase>();
+        stick.Background = background;
+
+        var anchored = stick.ScreenPointToAnchoredPosition(new Vector2(300, 700));
+
+        Assert.Equal(new Vector2(100, 100), anchored);
+        background.AnchoredPosition = anchored;
+        Assert.Equal(new Vector2(300, 700), background.ScreenRect.Center);
+    }
 }
