@@ -10,9 +10,8 @@ public sealed class PositionConstraintTests
     private const float Dt = 1f / 60f;
 
     /// <summary>A constrained object resting at (0, 1, 0) and two sources, at (4, 0, 0) and (0, 0, 8).</summary>
-    private static (World World, PositionConstraint Constraint, Transform A, Transform B) Setup()
+    private static (PositionConstraint Constraint, Transform A, Transform B) Setup(World world)
     {
-        var world = new World();
         var a = new SceneObject("a").Transform;
         a.Position = new Vector3(4, 0, 0);
         var b = new SceneObject("b").Transform;
@@ -20,7 +19,7 @@ public sealed class PositionConstraintTests
         var obj = new SceneObject("follower");
         obj.Transform.Position = new Vector3(0, 1, 0);
         var constraint = obj.AddComponent<PositionConstraint>();
-        return (world, constraint, a, b);
+        return (constraint, a, b);
     }
 
     [Theory]
@@ -32,7 +31,9 @@ public sealed class PositionConstraintTests
     [InlineData(0f, -2f, 1f, true, 0f, 1f, 0f)] // nothing weighs: left where it was
     public void FollowsTheWeightedMeanOfItsSources(float wa, float wb, float weight, bool affectY, float x, float y, float z)
     {
-        var (world, constraint, a, b) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (constraint, a, b) = Setup(world);
         constraint.AddSource(a, wa);
         constraint.AddSource(b, wb);
         constraint.Weight = weight;
@@ -46,7 +47,9 @@ public sealed class PositionConstraintTests
     [Fact]
     public void KeepsUpWithAMovingSourceAndItsOffsetWithinTheFrame()
     {
-        var (world, constraint, a, _) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (constraint, a, _) = Setup(world);
         constraint.AddSource(a);
         constraint.Offset = new Vector3(0, 0.5f, 0);
         var mover = a.SceneObject.AddComponent<Mover>();
@@ -61,7 +64,9 @@ public sealed class PositionConstraintTests
     [Fact]
     public void SwitchedOffItLetsGoAndSwitchedOnItRestsWhereTheObjectStood()
     {
-        var (world, constraint, a, b) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (constraint, a, b) = Setup(world);
         constraint.AddSource(a);
         world.Step(Dt);
 
@@ -90,7 +95,9 @@ public sealed class PositionConstraintTests
     [Fact]
     public void FollowingAllocatesNothing()
     {
-        var (world, constraint, a, b) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (constraint, a, b) = Setup(world);
         constraint.AddSource(a, 2f);
         constraint.AddSource(b);
         a.SceneObject.AddComponent<Mover>();

@@ -11,22 +11,23 @@ public sealed class NavAgentTests
     private const float Dt = 1f / 60f;
 
     /// <summary>The 20 x 20 test floor with a wall from z = -5 to 3 at x = 0, and an agent found by lookup.</summary>
-    private static (World World, NavSurface Surface, NavAgent Agent) Setup()
+    private static (NavSurface Surface, NavAgent Agent) Setup(World world)
     {
-        var world = new World();
         var surface = new SceneObject("navigation").AddComponent<NavSurface>();
         surface.FloorMin = new Vector2(-10);
         surface.FloorMax = new Vector2(10);
         surface.ExtraBlockers.Add(Rect(-0.25f, -5, 0.25f, 3));
         var agent = new SceneObject("agent").AddComponent<NavAgent>();
         world.Step(Dt);
-        return (world, surface, agent);
+        return (surface, agent);
     }
 
     [Fact]
     public void WarpPutsTheAgentOnTheNearestWalkablePointAtItsOwnHeight()
     {
-        var (_, surface, agent) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (surface, agent) = Setup(world);
 
         Assert.True(agent.Warp(new Vector3(0.1f, 1.5f, 0)));
 
@@ -39,7 +40,9 @@ public sealed class NavAgentTests
     [Fact]
     public void APathFromWhereTheAgentStandsToTheDestination()
     {
-        var (_, _, agent) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (_, agent) = Setup(world);
         agent.Warp(P(-5, 0));
         var other = new NavPath();
 
@@ -67,7 +70,9 @@ public sealed class NavAgentTests
     [Fact]
     public void ADisabledAgentKeepsItsLastPathAndComputesNothing()
     {
-        var (_, _, agent) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (_, agent) = Setup(world);
         agent.Warp(P(-5, 0));
         agent.SetDestination(P(5, 0));
         var before = agent.Path.Corners.ToArray();
@@ -91,7 +96,9 @@ public sealed class NavAgentTests
     [Fact]
     public void AMovingAgentWalksItsPathAtItsSpeedAndStops()
     {
-        var (world, surface, agent) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (surface, agent) = Setup(world);
         agent.Warp(P(-5, 0));
         agent.MoveAlongPath = true;
         agent.Speed = 4f;
@@ -116,7 +123,9 @@ public sealed class NavAgentTests
     [Fact]
     public void PlanningAndWalkingAllocateNothingOnceWarm()
     {
-        var (world, _, agent) = Setup();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (_, agent) = Setup(world);
         agent.MoveAlongPath = true;
         agent.Speed = 20f;
         void Trips()

@@ -22,7 +22,8 @@ public sealed class NavSurfaceTests
     [Fact]
     public void CollidersBlockByTheirShadowGrownByTheRadius()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var surface = Surface(world);
         // A 2 x 2 box turned 45°: a diamond whose grown edges lie where |dx| + |dz| = 1.5·√2 ≈ 2.12.
         Scene.Box(new Vector3(5, 1, 0), new Vector3(2), Scene.Yaw(45));
@@ -65,7 +66,8 @@ public sealed class NavSurfaceTests
     [Fact]
     public void MovedBlockersCountOnlyAfterARebuild()
     {
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         var surface = Surface(world);
         var rock = Scene.Sphere(new Vector3(0, 1, 0), 1f);
         surface.Blockers.Add(rock);

@@ -85,9 +85,8 @@ public sealed class JoystickTests
     /// A floating stick whose touch area is the whole 1000 x 1000 screen, a 200 x 200 background resting at
     /// (300, 700) on screen and a knob; a button over the top-right corner (800..950).
     /// </summary>
-    private static (World World, JoystickBase Stick, RectTransform Background, RectTransform Knob, ClickRecorder Button) Floating(bool hideWhenReleased = false)
+    private static (JoystickBase Stick, RectTransform Background, RectTransform Knob, ClickRecorder Button) Floating(World world, bool hideWhenReleased = false)
     {
-        var world = new World();
         var canvas = Canvas(world).Obj();
         var area = ImageBox(canvas, "touch area", 0, 0, 1000, 1000);
         var background = new SceneObject("background", area.Obj()).AddComponent<RectTransform>();
@@ -102,7 +101,7 @@ public sealed class JoystickTests
         stick.HideWhenReleased = hideWhenReleased;
         var button = ImageBox(canvas, "button", 800, 50, 150, 150).Obj().AddComponent<ClickRecorder>();
         world.Step(1f / 60f);
-        return (world, stick, background, knob, button);
+        return (stick, background, knob, button);
     }
 
     private static readonly Vector2 Rest = new(300, 700);
@@ -110,7 +109,9 @@ public sealed class JoystickTests
     [Fact]
     public void AFloatingStickCentresOnThePressAndGoesBackToRestOnRelease()
     {
-        var (world, stick, background, knob, _) = Floating();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, background, knob, _) = Floating(world);
         var press = new Vector2(600, 300);
 
         world.Ui.Process(PointerSample.Down(press));
@@ -136,7 +137,9 @@ public sealed class JoystickTests
     [Fact]
     public void APressOnAButtonOverTheStickIsTheButtons()
     {
-        var (world, stick, background, _, button) = Floating();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, background, _, button) = Floating(world);
 
         world.Ui.Process(PointerSample.Down(new Vector2(850, 100)));
         world.Ui.Process(PointerSample.Move(new Vector2(700, 300)));
@@ -151,7 +154,9 @@ public sealed class JoystickTests
     [Fact]
     public void HiddenWhenReleasedTheBackgroundShowsOnlyWhileHeld()
     {
-        var (world, _, background, _, _) = Floating(hideWhenReleased: true);
+        using var world = new World();
+        using var scope = world.Enter();
+        var (_, background, _, _) = Floating(world, hideWhenReleased: true);
         Assert.False(background.SceneObject.ActiveSelf);
 
         world.Ui.Process(PointerSample.Down(new Vector2(500, 500)));
@@ -165,7 +170,9 @@ public sealed class JoystickTests
     [Fact]
     public void ShowingAStillHeldStickReleasesAndCentresIt()
     {
-        var (world, stick, background, knob, _) = Floating();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, background, knob, _) = Floating(world);
         var press = new Vector2(500, 500);
         world.Ui.Process(PointerSample.Down(press, pointerId: 1));
         world.Ui.Process(PointerSample.Move(press + new Vector2(80, 0), pointerId: 1));
@@ -194,7 +201,9 @@ public sealed class JoystickTests
     [Fact]
     public void AHiddenStickIgnoresPressesUntilShown()
     {
-        var (world, stick, background, _, _) = Floating();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, background, _, _) = Floating(world);
         world.Ui.Process(PointerSample.Down(new Vector2(500, 500)));
 
         stick.Hide();
@@ -219,7 +228,9 @@ public sealed class JoystickTests
     [Fact]
     public void WrittenInputStaysInTheUnitCircleAndMovesTheKnob()
     {
-        var (_, stick, knob) = Stick();
+        using var world = new World();
+        using var scope = world.Enter();
+        var (stick, knob) = Stick(world);
 
         stick.Direction = new Vector2(3, 4);
         Assert.Equal(0.6f, stick.Direction.X, 5);
@@ -236,7 +247,8 @@ public sealed class JoystickTests
     public void AScreenPointBecomesTheAnchoredPositionThatPutsTheBackgroundUnderIt()
     {
         // Canvas units are 2 px: the stick's rect spans pixels 100..900 and the background is anchored to its bottom-left.
-        var world = new World();
+        using var world = new World();
+        using var scope = world.Enter();
         world.Ui.SetScreenSize(1000, 1000);
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(500, 500);
