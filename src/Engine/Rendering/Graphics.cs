@@ -2,7 +2,10 @@ using SnipRun.Engine.Core;
 
 namespace SnipRun.Engine.Rendering;
 
-/// <summary>Drawing commands that components issue; the backend carries them out in order.</summary>
+/// <summary>
+/// Drawing commands that components issue; the backend carries them out in order, later in the frame, with
+/// the material values each command was recorded with.
+/// </summary>
 public static class Graphics
 {
     /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the screen).</summary>
@@ -10,6 +13,7 @@ public static class Graphics
     {
         ArgumentNullException.ThrowIfNull(source);
         var world = World.Current;
-        world.Rendering.RecordBlit(world.Time.FrameCount, new BlitCommand(source, destination, material));
+        world.Rendering.RecordBlit(world.Time.FrameCount, source, destination, material);
     }
+
 }
