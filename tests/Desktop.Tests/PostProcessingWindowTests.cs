@@ -15,6 +15,12 @@ public sealed class PostProcessingWindowTests
     private const int Width = 320;
     private const int Height = 240;
 
+    /// <summary>Samples the image and copies it on unchanged: any such effect sends the chain through copies.</summary>
+    private sealed class CopyThrough : Behaviour, IPostProcess
+    {
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination);
+    }
+
     private sealed record Frame(int Width, int Height, byte[] Rgb)
     {
         public Vector3 At(int x, int y)
@@ -99,6 +105,45 @@ public sealed class PostProcessingWindowTests
         post.VignetteShader = world.Rendering.FindShader(BuiltinShaders.Vignette);
         post.BlurShader = world.Rendering.FindShader(BuiltinShaders.Blur);
         return post;
+    }
+
+    [DisplayFact]
+    public void TheVignetteDrawnOverTheImageMatchesTheVignetteThroughACopy()
+    {
+        InWindow((world, camera, shoot) =>
+        {
+            Rectangle(world, new Vector2(2f, 1.5f), new Vector2(-0.5f, 0.3f), new Color(0.95f, 0.9f, 0.2f));
+            Rectangle(world, new Vector2(8f, 0.4f), new Vector2(0f, -2.4f), new Color(0.1f, 0.1f, 0.9f));
+            var plain = shoot();
+            var post = AddPost(world, camera);
+            // Off-centre and coloured, so a flipped or misplaced vignette would show.
+            post.VignettePower = 0.8f;
+            post.VignetteCenter = new Vector2(0.3f, -0.2f);
+            post.VignetteColor = new Color(0.6f, 0.1f, 0.3f);
+            var over = shoot();
+            camera.AddComponent<CopyThrough>();
+            var copied = shoot();
+            Assert.Equal(0, world.Rendering.Temporaries.InUse);
+
+            var largest = 0f;
+            var darkened = 0;
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var d = Vector3.Abs(over.At(x, y) - copied.At(x, y));
+                    largest = MathF.Max(largest, MathF.Max(d.X, MathF.Max(d.Y, d.Z)));
+                    if (Vector3.Distance(plain.At(x, y), over.At(x, y)) > 20f)
+                        darkened++;
+                }
+            }
+            Assert.True(largest <= 2f, $"pixels differ by up to {largest}");
+            Assert.True(darkened > Width * Height / 10, $"the vignette should tint the edges: {darkened} pixels changed");
+            // The centre is off to the right and down: the top-left corner is tinted more than the bottom-right.
+            var topLeft = Vector3.Distance(plain.At(2, 2), over.At(2, 2));
+            var bottomRight = Vector3.Distance(plain.At(Width - 3, Height - 3), over.At(Width - 3, Height - 3));
+            Assert.True(topLeft > bottomRight + 10f, $"top-left tinted by {topLeft}, bottom-right by {bottomRight}");
+        });
     }
 
     [DisplayFact]

@@ -16,4 +16,14 @@ public static class Graphics
         world.Rendering.RecordBlit(world.Time.FrameCount, source, destination, material);
     }
 
+    /// <summary>
+    /// Draws <paramref name="material"/> over the whole of <paramref name="destination"/> (null: the screen),
+    /// blended onto what is already there: a full-screen pass that needs no copy of the image.
+    /// </summary>
+    public static void DrawOver(RenderTexture? destination, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var world = World.Current;
+        world.Rendering.RecordBlit(world.Time.FrameCount, null, destination, material);
+    }
 }

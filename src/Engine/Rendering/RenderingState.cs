@@ -3,11 +3,11 @@ using System.Numerics;
 namespace SnipRun.Engine.Rendering;
 
 /// <summary>
-/// A full-screen copy of <see cref="Source"/> into <see cref="Destination"/> (null: the screen).
-/// <see cref="Material"/> holds the values the material had when the command was recorded: a copy the frame
-/// owns, reused by later frames.
+/// A full-screen copy of <see cref="Source"/> into <see cref="Destination"/> (null: the screen). With no
+/// source, <see cref="Material"/> is drawn blended over the destination. <see cref="Material"/> holds the
+/// values the material had when the command was recorded: a copy the frame owns, reused by later frames.
 /// </summary>
-public readonly record struct BlitCommand(RenderTexture Source, RenderTexture? Destination, Material? Material);
+public readonly record struct BlitCommand(RenderTexture? Source, RenderTexture? Destination, Material? Material);
 
 /// <summary>
 /// The world's rendering state: shader names and property ids, global shader properties, the temporary
@@ -91,7 +91,7 @@ public sealed class RenderingState
 
     public bool TryGetGlobalTexture(int id, out Texture? value) => globalTextures.TryGetValue(id, out value);
 
-    internal void RecordBlit(int frame, RenderTexture source, RenderTexture? destination, Material? material)
+    internal void RecordBlit(int frame, RenderTexture? source, RenderTexture? destination, Material? material)
     {
         if (frame != blitFrame)
         {

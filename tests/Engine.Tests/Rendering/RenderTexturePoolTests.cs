@@ -109,12 +109,13 @@ public sealed class RenderTexturePoolTests
                 world.Step(0.01f);
                 material.SetFloat("_VignettePower", i);
                 Graphics.Blit(a, null, material);
+                Graphics.DrawOver(null, material);
             }
         }
 
         Frames();
         Assert.Equal(0, Allocations.Fewest(Frames));
-        Assert.Single(world.Rendering.Blits);
+        Assert.Equal(2, world.Rendering.Blits.Count);
     }
 
     [Fact]
