@@ -32,7 +32,8 @@ public sealed record CommandLine
           --data-dir DIR        keep preferences and analytics in DIR
           --levels DIR          read level files from DIR instead of the built-in pack
           --screenshot PATH     write a PNG of the window after --frames frames, then exit
-          --bench-render        measure rendering at 1280x720 and print the figures
+          --bench-render        measure rendering at 1280x720 and print the figures (the showcase
+                                unless --scene names one; the game is measured mid-run)
           --help                show this text
         """;
 

@@ -156,12 +156,19 @@ public sealed class RunDirector : Behaviour
         switch (current)
         {
             case States.Menu:
-                switcher?.SetState(States.InGame);
+                StartRun();
                 break;
             case States.Win or States.Fail when stateTime >= ResultPause:
                 switcher?.SetState(States.Menu);
                 break;
         }
+    }
+
+    /// <summary>Leaves the menu for the run, as a press in the menu does.</summary>
+    public void StartRun()
+    {
+        if (current == States.Menu)
+            switcher?.SetState(States.InGame);
     }
 
     private void Enter(States state)
