@@ -58,6 +58,10 @@ public sealed class RunDirector : Behaviour
     public int HardCuts { get; private set; }
 
     private bool wasOnHard;
+    private bool warmupChecked;
+
+    /// <summary>The throwaway cut run while the first level loads (<see cref="CutWarmup"/>); null before that.</summary>
+    public Task? CutsWarmed { get; private set; }
 
     protected override void OnEnable()
     {
@@ -99,6 +103,12 @@ public sealed class RunDirector : Behaviour
                 generator?.Prewarm(TrailLoopsPerLevel);
         }
         gauge?.Init();
+        // Once per scene, on a worker: compiled code is shared by every thread, so the first cut then costs what
+        // later ones do, and loading does not wait for it.
+        if (CutsWarmed is null)
+        {
+            CutsWarmed = CutWarmup.Start(sounds);
+        }
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
         SetHint(StartHint);
         if (hud is not null && loader?.levelsBank is { } bank)
@@ -139,6 +149,13 @@ public sealed class RunDirector : Behaviour
     protected override void Update()
     {
         stateTime += Engine.Timing.Time.DeltaTime;
+        if (!warmupChecked && CutsWarmed is { IsCompleted: true } done)
+        {
+            // Only the first cut's smoothness is at stake; say so and play on.
+            warmupChecked = true;
+            if (done.Exception is { } failed)
+                Engine.Diagnostics.Log.Error("Cut warm-up failed: " + failed.InnerException?.Message);
+        }
         if (controller is not null)
         {
             if (controller.onHardObstacle && !wasOnHard)
