@@ -51,7 +51,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         particleTexture = Raylib.LoadTextureFromImage(soft);
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
-        // Over-passes blend colour by their alpha and leave the destination's alpha as it was.
+        // Copies replace what is under them, translucent pixels included; over-passes blend colour by their
+        // alpha and leave the destination's alpha as it was.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         var fonts = new UiFonts(message => world.Logger.Write(LogLevel.Info, message));
         ui = new UiRenderer(textures, fonts);
@@ -351,8 +353,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Runs the frame's recorded blits in order. Render textures are stored bottom-up, hence the flipped
-    /// source. A blit without a source draws its material over the destination, blended in colour only, so
-    /// the destination keeps its alpha as a copy through the shader would.
+    /// source. A blit replaces the destination's pixels, alpha and all, as a copy must: blending would mix in
+    /// whatever an earlier frame left there. A blit without a source draws its material over the destination,
+    /// blended in colour only, so the destination keeps its alpha as a copy through the shader would.
     /// </summary>
     private void ExecuteBlits()
     {
@@ -383,14 +386,12 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 SetVec4(program.Shader, program.Texel, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height));
                 SetFloat(program.Shader, program.Over, source is null ? 1f : 0f);
             }
-            if (source is null)
-                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.BeginBlendMode(source is null ? BlendMode.CustomSeparate : BlendMode.Custom);
             Raylib.DrawTexturePro(texture,
                 new Rectangle(0, 0, texture.Width, -texture.Height),
                 new Rectangle(0, 0, width, height),
                 Vector2.Zero, 0f, RlColor.White);
-            if (source is null)
-                Raylib.EndBlendMode();
+            Raylib.EndBlendMode();
             if (program is not null)
                 Raylib.EndShaderMode();
             if (destination is not null)

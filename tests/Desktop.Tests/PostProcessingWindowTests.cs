@@ -147,6 +147,24 @@ public sealed class PostProcessingWindowTests
     }
 
     [DisplayFact]
+    public void ACopyReplacesWhatWasThereEvenWhereTheImageIsTranslucent()
+    {
+        InWindow((world, camera, shoot) =>
+        {
+            var cam = camera.GetComponent<Camera>()!;
+            cam.BackgroundColor = Color.White;
+            shoot();
+            // Translucent wherever nothing is drawn, as under soft particles: the copy must still replace.
+            cam.BackgroundColor = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+            camera.AddComponent<CopyThrough>();
+            var copied = shoot();
+
+            var pixel = copied.At(Width / 2, Height / 2);
+            Assert.True(Vector3.Distance(pixel, new Vector3(51, 102, 153)) < 3f, $"the image's colour, not a blend with the last frame: {pixel}");
+        });
+    }
+
+    [DisplayFact]
     public void TheBlurSpreadsAHorizontalLineUpAndDown()
     {
         InWindow((world, camera, shoot) =>
