@@ -9,22 +9,42 @@ namespace SnipRun.Bench;
 /// <summary>
 /// Frame times of headless autopilot play (game logic and physics, no rendering) over several levels, with
 /// the median, p99 and worst frame. Percentiles of single frames need every frame timed, which a
-/// BenchmarkDotNet benchmark averages away, so this runs as its own mode: `-- level-run`. With `crowd N`
-/// (`-- level-run crowd 8`) it plays one level of <see cref="CrowdedLevel"/> in stacks of N instead, once,
-/// with the physics' pair and contact counts and the process's peak working set.
+/// BenchmarkDotNet benchmark averages away, so this runs as its own mode: `-- level-run`. The first pass runs
+/// in a fresh process, so it also shows what the first cuts cost against later ones (compilation, first use).
+/// With `crowd N` (`-- level-run crowd 8`) it plays one level of <see cref="CrowdedLevel"/> in stacks of N
+/// instead, once, with the physics' pair and contact counts and the process's peak working set.
 /// </summary>
 public static class LevelRunTiming
 {
+    /// <summary>Frames from a cut that count as its cost: the slice, and the falling halves' first steps.</summary>
+    public const int CutWindow = 10;
+
+    private sealed record Pass(List<double> Times, List<int> CutFrames, long Allocated);
+
     public static void Run(TextWriter output, int levels = 5, int seed = 7)
     {
+        var startup = Stopwatch.StartNew();
         // A first pass warms the JIT and the pools; the second is measured.
-        Play(levels, seed, null);
-        var times = new List<double>(60 * 60 * levels);
-        var allocated = Play(levels, seed, times);
+        var cold = Play(levels, seed);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold pass ({startup.Elapsed.TotalSeconds:F1} s): {CutCosts(cold)}"));
+        var warm = Play(levels, seed);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm pass: {CutCosts(warm)}"));
+        var times = warm.Times.ToList();
         times.Sort();
         double At(double q) => times[Math.Min(times.Count - 1, (int)(times.Count * q))];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level-run: {levels} levels, {times.Count} frames; median {At(0.5):F3} ms, p99 {At(0.99):F3} ms, worst {times[^1]:F3} ms; {allocated / (double)times.Count:F0} bytes/frame allocated"));
+            $"level-run: {levels} levels, {times.Count} frames; median {At(0.5):F3} ms, p99 {At(0.99):F3} ms, worst {times[^1]:F3} ms; {warm.Allocated / (double)times.Count:F0} bytes/frame allocated"));
+    }
+
+    /// <summary>The worst frame of each cut's window: the first, the tenth, and the median of the rest.</summary>
+    private static string CutCosts(Pass pass)
+    {
+        var costs = pass.CutFrames.Select(f => pass.Times.Skip(f).Take(CutWindow).Max()).ToList();
+        if (costs.Count < 10)
+            return $"{costs.Count} cuts";
+        var later = costs.Skip(9).Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{costs.Count} cuts; worst frame of a cut's {CutWindow}: first {costs[0]:F2} ms, second {costs[1]:F2} ms, tenth {costs[9]:F2} ms, median from the tenth on {later[later.Count / 2]:F2} ms");
     }
 
     public static void RunCrowd(TextWriter output, int perSpot, int seed = 7)
@@ -37,9 +57,10 @@ public static class LevelRunTiming
                 output.WriteLine("refused: " + error);
             if (pack.Errors.Count > 0)
                 return;
-            var times = new List<double>(60 * 90);
             var peaks = new Peaks();
-            var allocated = Play(1, seed, times, dir, peaks);
+            var pass = Play(1, seed, dir, peaks);
+            var times = pass.Times.ToList();
+            var allocated = pass.Allocated;
             times.Sort();
             double At(double q) => times[Math.Min(times.Count - 1, (int)(times.Count * q))];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -70,7 +91,7 @@ public static class LevelRunTiming
         }
     }
 
-    private static long Play(int levels, int seed, List<double>? times, string? levelsDir = null, Peaks? peaks = null)
+    private static Pass Play(int levels, int seed, string? levelsDir = null, Peaks? peaks = null)
     {
         using var world = new World();
         using var scope = world.Enter();
@@ -79,14 +100,25 @@ public static class LevelRunTiming
         world.Scenes.Load(GameScene.Name);
         var director = world.FindFirstActive<RunDirector>()!;
         world.InputSource = new Autopilot(director, seed);
+        // Play spends a second or more in the menu and the run-up before the first cut; headless frames fly
+        // through that, so wait here for what loading starts in the background.
+        world.Step(1f / 60f);
+        director.CutsWarmed?.Wait();
+        var times = new List<double>(60 * 60 * levels);
+        var cutFrames = new List<int>();
+        var cuts = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         while (director.LevelsWon < levels && world.Time.FrameCount < levels * 60 * 90)
         {
             var start = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
-            times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             peaks?.Sample(world, director.LevelsWon);
+            var now = director.GoodCuts + director.BadCuts + director.HardCuts;
+            if (now != cuts)
+                cutFrames.Add(times.Count - 1);
+            cuts = now;
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Pass(times, cutFrames, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

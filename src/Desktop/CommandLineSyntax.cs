@@ -59,7 +59,7 @@ internal sealed class CommandLineSyntax
         CustomParser = r => Text(r, "--screenshot needs a file path", CommandLine.ScreenshotFolderProblem),
     };
 
-    private readonly Option<bool> benchRender = new("--bench-render") { Description = "measure rendering at 1280x720 and print the figures" };
+    private readonly Option<bool> benchRender = new("--bench-render") { Description = "measure rendering at 1280x720 and print the figures (the showcase unless --scene names one; the game is measured mid-run)" };
 
     public CommandLineSyntax()
     {

@@ -8,6 +8,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Storage;
 using SnipRun.Game.Content;
+using static SnipRun.Game.StateMachine.StateTransitionManager;
 
 namespace SnipRun.Desktop;
 
@@ -17,6 +18,7 @@ internal sealed class DesktopApp
     public const int PortraitWidth = 540;
     public const int PortraitHeight = 960;
     public const int ScreenshotDefaultFrames = 60;
+    public const int DefaultFrameRate = 60;
 
     private readonly CommandLine options;
     private readonly string scene;
@@ -57,7 +59,7 @@ internal sealed class DesktopApp
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "SnipRun");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(bench || options.ScreenshotPath is not null ? 0 : 60);
+        Raylib.SetTargetFPS(FrameCap(bench || options.ScreenshotPath is not null, world.Time.TargetFrameRate));
         // A machine without sound makes raylib warn; our own single line says so instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = RaylibAudioBackend.Create(world.Logger);
@@ -89,6 +91,12 @@ internal sealed class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The frame rate asked of raylib: the game's own setting (60 when it has none), except that measuring
+    /// runs (the render benchmark, screenshots) are never capped, whatever the game asks for.
+    /// </summary>
+    public static int FrameCap(bool measuring, int requested) => measuring ? 0 : requested > 0 ? requested : DefaultFrameRate;
+
     private int Play(World world, RaylibRenderer renderer)
     {
         var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
@@ -104,8 +112,15 @@ internal sealed class DesktopApp
             ? HeadlessRunner.FrameBudget(options.Frames, levels)
             : options.Frames;
         var frames = 0;
+        var requested = world.Time.TargetFrameRate;
         while (!Raylib.WindowShouldClose())
         {
+            // The game may change its frame-rate setting at any time; screenshots stay uncapped.
+            if (world.Time.TargetFrameRate != requested)
+            {
+                requested = world.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(FrameCap(screenshotFrame > 0, requested));
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleFullscreen();
             frames++;
@@ -131,18 +146,23 @@ internal sealed class DesktopApp
         return director.LevelsWon >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
     }
 
-    /// <summary>Renders for a few seconds after a warm-up and prints fps, median and p99 frame times.</summary>
+    /// <summary>Renders for a few seconds after a warm-up (<see cref="BenchWarmup"/>) and prints fps, median and p99 frame times.</summary>
     private int Bench(World world, RaylibRenderer renderer)
     {
-        const int warmup = 120;
+        const double warmupLimit = 20.0;
         const double seconds = 4.0;
+        var warmup = new BenchWarmup(world);
+        var director = warmup.Director;
         var times = new double[100_000];
         var count = 0;
-        for (var i = 0; i < warmup && !Raylib.WindowShouldClose(); i++)
-            world.Step(Raylib.GetFrameTime());
+        var warming = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && warming.Elapsed.TotalSeconds < warmupLimit && !warmup.Step(Raylib.GetFrameTime()))
+        {
+        }
 
         renderer.Meshes.UploadedBytes = 0;
         renderer.Meshes.Uploads = 0;
+        var inGame = 0;
         var total = Stopwatch.StartNew();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var last = Stopwatch.GetTimestamp();
@@ -152,14 +172,18 @@ internal sealed class DesktopApp
             var now = Stopwatch.GetTimestamp();
             times[count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
+            if (director?.Current == States.InGame)
+                inGame++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var elapsed = total.Elapsed.TotalSeconds;
         Array.Sort(times, 0, count);
         var median = times[count / 2];
         var p99 = times[Math.Min(count - 1, (int)(count * 0.99))];
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / elapsed:F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
+        if (director is not null)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game frames {inGame}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {allocated / (double)count:F1} bytes/frame, mesh uploads {renderer.Meshes.UploadedBytes / (double)count:F0} bytes/frame in {renderer.Meshes.Uploads / (double)count:F1} writes"));
         output.WriteLine($"temporaries in use {world.Rendering.Temporaries.InUse}");
         return 0;

@@ -22,6 +22,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
     private const int Quads = 0x0007;
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
@@ -46,6 +51,10 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         particleTexture = Raylib.LoadTextureFromImage(soft);
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        // Copies replace what is under them, translucent pixels included; over-passes blend colour by their
+        // alpha and leave the destination's alpha as it was.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         var fonts = new UiFonts(message => world.Logger.Write(LogLevel.Info, message));
         ui = new UiRenderer(textures, fonts);
         // Text is laid out with the metrics of the face it is drawn with.
@@ -124,11 +133,14 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>Draws a camera into its target (null: the screen), through its post-processing if it has any.</summary>
+    /// <summary>
+    /// Draws a camera into its target (null: the screen), through its post-processing if it has any. Effects
+    /// that do not sample the image draw straight over it; only a chain that samples it pays for a copy.
+    /// </summary>
     private void RenderCamera(Camera camera, RenderTexture? target)
     {
         var effects = schedule.EffectsOf(camera);
-        if (effects.Count == 0)
+        if (FrameSchedule.DrawsInPlace(effects))
         {
             if (target is null)
             {
@@ -139,6 +151,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 Raylib.BeginTextureMode(textures.Target(target));
                 DrawScene(camera, target.Width, target.Height);
                 Raylib.EndTextureMode();
+            }
+            if (effects.Count > 0)
+            {
+                FrameSchedule.RunOver(effects, target);
+                ExecuteBlits();
             }
             return;
         }
@@ -337,14 +354,21 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>Runs the frame's recorded blits in order. Render textures are stored bottom-up, hence the flipped source.</summary>
+    /// <summary>
+    /// Runs the frame's recorded blits in order. Render textures are stored bottom-up, hence the flipped
+    /// source. A blit replaces the destination's pixels, alpha and all, as a copy must: blending would mix in
+    /// whatever an earlier frame left there. A blit without a source draws its material over the destination,
+    /// blended in colour only, so the destination keeps its alpha as a copy through the shader would.
+    /// </summary>
     private void ExecuteBlits()
     {
         var blits = world!.Rendering.Blits;
         for (var i = 0; i < blits.Count; i++)
         {
             var (source, destination, material) = blits[i];
-            var src = textures.Target(source).Texture;
+            var program = material is null || material.IsDestroyed ? null : shaders.Get(material.Shader);
+            if (source is null && program is null)
+                continue;
             int width, height;
             if (destination is null)
             {
@@ -357,23 +381,34 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 width = destination.Width;
                 height = destination.Height;
             }
-            var program = material is null || material.IsDestroyed ? null : shaders.Get(material.Shader);
+            var texture = source is null ? WhiteTexture : textures.Target(source).Texture;
             if (program is not null)
             {
                 Raylib.BeginShaderMode(program.Shader);
                 ApplyMaterial(program, material);
-                SetVec4(program.Shader, program.Texel, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
+                SetVec4(program.Shader, program.Texel, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height));
+                SetFloat(program.Shader, program.Over, source is null ? 1f : 0f);
             }
-            Raylib.DrawTexturePro(src,
-                new Rectangle(0, 0, source.Width, -source.Height),
+            Raylib.BeginBlendMode(source is null ? BlendMode.CustomSeparate : BlendMode.Custom);
+            Raylib.DrawTexturePro(texture,
+                new Rectangle(0, 0, texture.Width, -texture.Height),
                 new Rectangle(0, 0, width, height),
                 Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndBlendMode();
             if (program is not null)
                 Raylib.EndShaderMode();
             if (destination is not null)
                 Raylib.EndTextureMode();
         }
         world.Rendering.ClearBlits();
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static void SetFloat(Raylib_cs.Shader shader, int location, float value)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Float);
     }
 
     private static RlColor ToRl(EngineColor c) => new(

@@ -31,6 +31,9 @@ internal sealed unsafe class ShaderProgram
     public int Ambient { get; init; } = -1;
     public int Texel { get; init; } = -1;
 
+    /// <summary>"u_over": 1 when the pass is drawn blended over the destination instead of copying a source.</summary>
+    public int Over { get; init; } = -1;
+
     /// <summary>A raylib material whose maps carry this program's textures.</summary>
     public Raylib_cs.Material Material;
 }
@@ -66,6 +69,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     ];
 
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+
+    /// <summary>Every property some program samples as a texture: a texture camera drawing into anything else is wasted.</summary>
+    public static IEnumerable<string> SampledTextures => Definitions.SelectMany(d => d.Textures).Distinct(StringComparer.Ordinal);
 
     public ShaderLibrary(RenderingState rendering)
     {
@@ -113,6 +119,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             LightColor = Raylib.GetShaderLocation(shader, "u_lightColor"),
             Ambient = Raylib.GetShaderLocation(shader, "u_ambient"),
             Texel = Raylib.GetShaderLocation(shader, "u_texel"),
+            Over = Raylib.GetShaderLocation(shader, "u_over"),
         };
         program.Material = Raylib.LoadMaterialDefault();
         program.Material.Shader = shader;

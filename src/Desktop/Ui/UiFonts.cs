@@ -74,7 +74,13 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
             return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // Mipmaps made on the CPU: the driver's first mipmap generation can cost a tenth of a second at
+        // start-up (software GL), several times what this does.
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

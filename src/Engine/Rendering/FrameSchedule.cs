@@ -3,8 +3,9 @@ using SnipRun.Engine.Core;
 namespace SnipRun.Engine.Rendering;
 
 /// <summary>
-/// The order a frame is drawn in: texture cameras by depth, then the main camera, then its post-processing,
-/// then the UI. Backends fill this once per frame and walk it; lists are reused so a frame allocates nothing.
+/// The order a frame is drawn in: texture cameras by depth, then the main camera, then its post-processing
+/// (over the camera's own drawing when no effect samples the image, else through a copy of it), then the UI.
+/// Backends fill this once per frame and walk it; lists are reused so a frame allocates nothing.
 /// </summary>
 public sealed class FrameSchedule
 {
@@ -41,6 +42,24 @@ public sealed class FrameSchedule
                 effects.Add(scratch[i]);
         }
         return effects;
+    }
+
+    /// <summary>True when no effect of the chain samples the image: the camera then draws into its destination.</summary>
+    public static bool DrawsInPlace(List<IPostProcess> chain)
+    {
+        for (var i = 0; i < chain.Count; i++)
+        {
+            if (chain[i].ReadsImage)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Runs a chain that <see cref="DrawsInPlace"/>: each effect draws over the finished image.</summary>
+    public static void RunOver(List<IPostProcess> chain, RenderTexture? destination)
+    {
+        for (var i = 0; i < chain.Count; i++)
+            chain[i].OnRenderOver(destination);
     }
 
     /// <summary>
@@ -97,7 +116,11 @@ public sealed class HeadlessRenderer : IFrameRenderer
         if (main is not null)
         {
             var chain = schedule.EffectsOf(main);
-            if (chain.Count > 0)
+            if (FrameSchedule.DrawsInPlace(chain))
+            {
+                FrameSchedule.RunOver(chain, null);
+            }
+            else
             {
                 var image = RenderTexture.GetTemporary(main.PixelWidth, main.PixelHeight);
                 FrameSchedule.RunPostProcessing(chain, image, null);

@@ -144,6 +144,26 @@ public sealed class Material
 
     public Texture? GetTexture(int id) => textures.TryGetValue(id, out var t) ? t : null;
 
+    /// <summary>Takes over <paramref name="source"/>'s shader and values, reusing this material's storage.</summary>
+    internal void CopyFrom(Material source)
+    {
+        Shader = source.Shader;
+        Name = source.Name;
+        RenderQueue = source.RenderQueue;
+        Cull = source.Cull;
+        HideFlags = source.HideFlags;
+        floats.Clear();
+        vectors.Clear();
+        textures.Clear();
+        foreach (var (k, v) in source.floats)
+            floats[k] = v;
+        foreach (var (k, v) in source.vectors)
+            vectors[k] = v;
+        foreach (var (k, v) in source.textures)
+            textures[k] = v;
+        Version++;
+    }
+
     public bool HasProperty(int id) => floats.ContainsKey(id) || vectors.ContainsKey(id) || textures.ContainsKey(id);
 
     public override string ToString() => Name;

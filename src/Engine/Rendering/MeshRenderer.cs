@@ -47,12 +47,3 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>The current world's first active light.</summary>
     public static DirectionalLight? Find(World world) => world.FindFirstActive<DirectionalLight>();
 }
-
-/// <summary>
-/// A camera behaviour that processes the camera's image: called after the camera renders with the rendered
-/// image and where the result must go (null: the screen).
-/// </summary>
-public interface IPostProcess
-{
-    void OnRenderImage(RenderTexture source, RenderTexture? destination);
-}

@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace SnipRun.Engine.Rendering;
 
-/// <summary>A full-screen copy of <see cref="Source"/> into <see cref="Destination"/> (null: the screen).</summary>
-public readonly record struct BlitCommand(RenderTexture Source, RenderTexture? Destination, Material? Material);
+/// <summary>
+/// A full-screen copy of <see cref="Source"/> into <see cref="Destination"/> (null: the screen). With no
+/// source, <see cref="Material"/> is drawn blended over the destination. <see cref="Material"/> holds the
+/// values the material had when the command was recorded: a copy the frame owns, reused by later frames.
+/// </summary>
+public readonly record struct BlitCommand(RenderTexture? Source, RenderTexture? Destination, Material? Material);
 
 /// <summary>
 /// The world's rendering state: shader names and property ids, global shader properties, the temporary
@@ -18,6 +22,8 @@ public sealed class RenderingState
     private readonly Dictionary<int, Vector4> globalVectors = [];
     private readonly Dictionary<int, Texture?> globalTextures = [];
     private readonly List<BlitCommand> blits = [];
+    private readonly List<Material> snapshots = [];
+    private int snapshotsUsed;
     private int blitFrame = -1;
 
     public RenderingState()
@@ -85,16 +91,33 @@ public sealed class RenderingState
 
     public bool TryGetGlobalTexture(int id, out Texture? value) => globalTextures.TryGetValue(id, out value);
 
-    internal void RecordBlit(int frame, BlitCommand command)
+    internal void RecordBlit(int frame, RenderTexture? source, RenderTexture? destination, Material? material)
     {
         if (frame != blitFrame)
         {
-            blits.Clear();
+            ClearBlits();
             blitFrame = frame;
         }
-        blits.Add(command);
+        blits.Add(new BlitCommand(source, destination, Snapshot(material)));
     }
 
-    /// <summary>The backend has run the recorded blits.</summary>
-    public void ClearBlits() => blits.Clear();
+    /// <summary>The backend has run the recorded blits; their material copies are free for the next ones.</summary>
+    public void ClearBlits()
+    {
+        blits.Clear();
+        snapshotsUsed = 0;
+    }
+
+    // A material may change between recording and drawing (one blur material draws both directions), so
+    // each command keeps a copy of the values it was recorded with.
+    private Material? Snapshot(Material? material)
+    {
+        if (Material.IsMissing(material))
+            return null;
+        if (snapshotsUsed == snapshots.Count)
+            snapshots.Add(new Material(material!.Shader));
+        var copy = snapshots[snapshotsUsed++];
+        copy.CopyFrom(material!);
+        return copy;
+    }
 }

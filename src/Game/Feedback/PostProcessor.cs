@@ -9,7 +9,8 @@ namespace SnipRun.Game.Feedback;
 
 /// <summary>
 /// Camera post-processing: a vignette with a smoothed, optionally flickering strength, and a separable blur at
-/// a reduced resolution. Intermediate images are pooled temporaries returned within the frame.
+/// a reduced resolution. Intermediate images are pooled temporaries returned within the frame. Without the
+/// blur nothing samples the image, so the vignette is drawn blended over the camera's own drawing.
 /// </summary>
 public sealed class PostProcessor : Behaviour, IPostProcess
 {
@@ -88,6 +89,23 @@ public sealed class PostProcessor : Behaviour, IPostProcess
         VignettePower = Lerp(VignettePower, Math.Clamp(target, 0f, 1f), dt * vignetteSmoothSpeed);
     }
 
+    /// <summary>Only the blur samples the image; the vignette alone is drawn over it.</summary>
+    public bool ReadsImage => BlurEnabled && BlurRadius > 0f;
+
+    /// <summary>The pass chain when the blur is off: the vignette over the finished image, or nothing.</summary>
+    public void OnRenderOver(RenderTexture? destination)
+    {
+        if (!VignetteEnabled)
+            return;
+        if (VignetteShader is null)
+        {
+            // The copy it stands for is the image already in place.
+            Log.Error("Vignette shader missing");
+            return;
+        }
+        Graphics.DrawOver(destination, SetVignetteValues());
+    }
+
     public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {
         var current = source;
@@ -122,12 +140,17 @@ public sealed class PostProcessor : Behaviour, IPostProcess
             Log.Error("Vignette shader missing");
             return;
         }
+        Graphics.Blit(from, to, SetVignetteValues());
+    }
+
+    private Material SetVignetteValues()
+    {
         var material = VignetteMaterial;
         var ids = Uniforms;
         material.SetFloat(ids.VignettePower, VignettePower);
         material.SetVector(ids.VignetteCenter, new Vector4(VignetteCenter.X, VignetteCenter.Y, 0f, 0f));
         material.SetColor(ids.VignetteColor, VignetteColor);
-        Graphics.Blit(from, to, material);
+        return material;
     }
 
     public void ApplyBlur(RenderTexture currentTarget, RenderTexture vBlurTarget, RenderTexture hBlurTarget, RenderTexture sourceTexture)

@@ -285,6 +285,21 @@ public sealed class MeshUploadPlannerTests
             gpu.Triangles(plan, 0).Order(TriangleOrder));
     }
 
+    // Corner by corner, component by component: any total order will do, and numbers compare fast.
     private static readonly IComparer<(Vector3, Vector3, Vector3)> TriangleOrder =
-        Comparer<(Vector3, Vector3, Vector3)>.Create((x, y) => string.CompareOrdinal(x.ToString(), y.ToString()));
+        Comparer<(Vector3, Vector3, Vector3)>.Create(static (x, y) =>
+        {
+            var c = Compare(x.Item1, y.Item1);
+            if (c == 0)
+                c = Compare(x.Item2, y.Item2);
+            return c != 0 ? c : Compare(x.Item3, y.Item3);
+        });
+
+    private static int Compare(Vector3 a, Vector3 b)
+    {
+        var c = a.X.CompareTo(b.X);
+        if (c == 0)
+            c = a.Y.CompareTo(b.Y);
+        return c != 0 ? c : a.Z.CompareTo(b.Z);
+    }
 }

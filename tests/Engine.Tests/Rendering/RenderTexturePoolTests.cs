@@ -1,5 +1,7 @@
+using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
+using SnipRun.Tests.Shared;
 
 namespace SnipRun.Engine.Tests.Rendering;
 
@@ -65,6 +67,60 @@ public sealed class RenderTexturePoolTests
         world.Step(0.01f);
         Graphics.Blit(b, a);
         Assert.Equal([new BlitCommand(b, a, null)], world.Rendering.Blits);
+    }
+
+    [Fact]
+    public void BlitsDrawWithTheValuesTheirMaterialHadWhenRecorded()
+    {
+        // Two passes through one material with different directions, as a separable blur does.
+        using var world = new World();
+        using var scope = world.Enter();
+        world.Step(0.01f);
+        var a = new RenderTexture(4, 4);
+        var b = new RenderTexture(4, 4);
+        var material = new Material(Shader.Find(BuiltinShaders.Blur)!);
+        var mask = new RenderTexture(2, 2);
+        material.SetVector("_Dir", new Vector4(0, 1, 0, 0));
+        material.SetFloat("_Radius", 2f);
+        material.SetTexture("_Mask", mask);
+        Graphics.Blit(a, b, material);
+        material.SetVector("_Dir", new Vector4(1, 0, 0, 0));
+        material.SetFloat("_Radius", 5f);
+        material.SetTexture("_Mask", null);
+        Graphics.Blit(b, a, material);
+        material.SetVector("_Dir", new Vector4(7, 7, 7, 7));
+
+        var blits = world.Rendering.Blits;
+        Assert.Equal(new Vector4(0, 1, 0, 0), blits[0].Material!.GetVector("_Dir"));
+        Assert.Equal(2f, blits[0].Material!.GetFloat("_Radius"));
+        Assert.Same(mask, blits[0].Material!.GetTexture("_Mask"));
+        Assert.Equal(new Vector4(1, 0, 0, 0), blits[1].Material!.GetVector("_Dir"));
+        Assert.Equal(5f, blits[1].Material!.GetFloat("_Radius"));
+        Assert.Null(blits[1].Material!.GetTexture("_Mask"));
+        Assert.Equal(BuiltinShaders.Blur, blits[1].Material!.ShaderName);
+    }
+
+    [Fact]
+    public void RecordingBlitsAllocatesNothingOnceWarm()
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var a = new RenderTexture(4, 4);
+        var material = new Material(Shader.Find(BuiltinShaders.Vignette)!);
+        void Frames()
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                world.Step(0.01f);
+                material.SetFloat("_VignettePower", i);
+                Graphics.Blit(a, null, material);
+                Graphics.DrawOver(null, material);
+            }
+        }
+
+        Frames();
+        Assert.Equal(0, Allocations.Fewest(Frames));
+        Assert.Equal(2, world.Rendering.Blits.Count);
     }
 
     [Fact]

@@ -72,6 +72,65 @@ public sealed class PostProcessorTests
     }
 
     [Theory]
+    [InlineData(true, false, 2f, false)]
+    [InlineData(false, false, 2f, false)]
+    [InlineData(true, true, 0f, false)]
+    [InlineData(false, true, 2f, true)]
+    [InlineData(true, true, 2f, true)]
+    public void OnlyTheBlurNeedsTheImage(bool vignette, bool blur, float radius, bool reads)
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p => (p.VignetteEnabled, p.BlurEnabled, p.BlurRadius) = (vignette, blur, radius));
+
+        Assert.Equal(reads, ((IPostProcess)post).ReadsImage);
+    }
+
+    [Fact]
+    public void WithoutTheBlurTheVignetteIsDrawnOverTheImageWithItsValues()
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
+        {
+            p.VignetteCenter = new Vector2(0.2f, -0.1f);
+            p.VignetteColor = new SnipRun.Engine.Mathematics.Color(0.5f, 0f, 0f);
+        });
+        world.Rendering.Temporaries.ResetCounts();
+
+        post.OnRenderOver(null);
+
+        var over = Assert.Single(world.Rendering.Blits);
+        Assert.Null(over.Source);
+        Assert.Null(over.Destination);
+        Assert.Equal(BuiltinShaders.Vignette, over.Material!.ShaderName);
+        Assert.Equal(post.VignettePower, over.Material.GetFloat("_VignettePower"));
+        Assert.Equal(new Vector4(0.2f, -0.1f, 0, 0), over.Material.GetVector("_VignetteCenter"));
+        Assert.Equal(new Vector4(0.5f, 0, 0, 1), over.Material.GetVector("_VignetteColor"));
+        Assert.Equal(0, world.Rendering.Temporaries.Taken);
+    }
+
+    [Theory]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 1)]
+    public void OverTheImageAnUnneededOrMissingVignetteDrawsNothing(bool enabled, bool shader, int errors)
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var post = Setup(world, p =>
+        {
+            p.VignetteEnabled = enabled;
+            if (!shader)
+                p.VignetteShader = null;
+        });
+
+        post.OnRenderOver(null);
+
+        Assert.Empty(world.Rendering.Blits);
+        Assert.Equal(errors, world.Logger.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "Vignette shader missing"));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
     public void RadiusAtOrBelowZeroSkipsTheBlur(float radius)

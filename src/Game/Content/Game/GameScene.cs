@@ -174,7 +174,11 @@ public static class GameScene
             return camera;
         }
 
-        return (Make("Clipper Camera", MaskSize), Make("Black White Camera", MaskSize / 2));
+        // No shader samples the black-and-white mask: its camera stays for the values the scissors publish,
+        // but draws nothing, which saves a pass over the trail every frame.
+        var blackWhite = Make("Black White Camera", MaskSize / 2);
+        blackWhite.Enabled = false;
+        return (Make("Clipper Camera", MaskSize), blackWhite);
     }
 
     private static void ConfigureGauge(MultiplicatorSystem gauge, Hud.Parts hud, BoolEvent fury)

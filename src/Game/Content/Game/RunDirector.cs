@@ -65,6 +65,10 @@ public sealed class RunDirector : Behaviour
     public int HardCuts { get; private set; }
 
     private bool wasOnHard;
+    private bool warmupChecked;
+
+    /// <summary>The throwaway cut run while the first level loads (<see cref="CutWarmup"/>); null before that.</summary>
+    public Task? CutsWarmed { get; private set; }
 
     protected override void OnEnable()
     {
@@ -106,6 +110,12 @@ public sealed class RunDirector : Behaviour
                 generator?.Prewarm(TrailLoopsPerLevel);
         }
         gauge?.Init();
+        // Once per scene, on a worker: compiled code is shared by every thread, so the first cut then costs what
+        // later ones do, and loading does not wait for it.
+        if (CutsWarmed is null)
+        {
+            CutsWarmed = CutWarmup.Start(sounds);
+        }
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
         SetHint(StartHint);
         if (hud is not null && loader?.levelsBank is { } bank)
@@ -146,6 +156,13 @@ public sealed class RunDirector : Behaviour
     protected override void Update()
     {
         stateTime += Engine.Timing.Time.DeltaTime;
+        if (!warmupChecked && CutsWarmed is { IsCompleted: true } done)
+        {
+            // Only the first cut's smoothness is at stake; say so and play on.
+            warmupChecked = true;
+            if (done.Exception is { } failed)
+                Engine.Diagnostics.Log.Error("Cut warm-up failed: " + failed.InnerException?.Message);
+        }
         if (controller is not null)
         {
             if (controller.onHardObstacle && !wasOnHard)
@@ -163,12 +180,19 @@ public sealed class RunDirector : Behaviour
         switch (current)
         {
             case States.Menu:
-                switcher?.SetState(States.InGame);
+                StartRun();
                 break;
             case States.Win or States.Fail when stateTime >= ResultPause:
                 switcher?.SetState(States.Menu);
                 break;
         }
+    }
+
+    /// <summary>Leaves the menu for the run, as a press in the menu does.</summary>
+    public void StartRun()
+    {
+        if (current == States.Menu)
+            switcher?.SetState(States.InGame);
     }
 
     private void Enter(States state)
