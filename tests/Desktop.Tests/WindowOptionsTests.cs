@@ -8,11 +8,19 @@ public sealed class WindowOptionsTests
     [DisplayFact]
     public void AutoplayClosesTheWindowOnceTheLevelsAreWon()
     {
-        // One level takes the autopilot about 9 s at 60 frames a second.
-        var result = SniprunProcess.Run(["--autoplay", "--levels-to-play", "1"], timeoutSeconds: 60);
+        // A short level of its own: the built-in first level takes the autopilot about 9 s at 60 frames a second.
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("short.json"), ShortLevel);
+        var result = SniprunProcess.Run(["--autoplay", "--levels-to-play", "1", "--levels", folder.Path], timeoutSeconds: 60);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.StartsWith("levels won 1,", result.Output.Trim());
     }
+
+    private const string ShortLevel = """
+        { "format": 1, "chapters": [ { "name": "Short", "levels": [
+          { "name": "Dash", "looped": true, "start": { "z": 2 },
+            "pieces": [ { "kind": "straight", "length": 12 } ], "end": { "back": 2 } } ] } ] }
+        """;
 
     [DisplayFact]
     public void AScreenshotThatCannotBeWrittenFails()
