@@ -95,6 +95,19 @@ public sealed class AdsManagerTests
         m.ShowInterstitial("third", 0f, () => runs++);
         Assert.True(m.IsShowingFullScreen);
         Assert.Equal(1, runs);
+
+        // Interstitials shown feed the average time between them: play time only, the ad's own time left out.
+        rig.Until(() => rig.Held);
+        var analytics = EventsBuffer.Instance;
+        if (first == AdKind.Interstitial)
+        {
+            Assert.Equal(2, analytics.interstitialsShown);
+            Assert.InRange(analytics.timeSpendBtwIS, cooldown, cooldown + 0.5f);
+        }
+        else
+        {
+            Assert.Equal((1, 0f), (analytics.interstitialsShown, analytics.timeSpendBtwIS));
+        }
     }
 
     [Fact]
