@@ -5,7 +5,7 @@ namespace SnipRun.Game.Monetisation;
 
 public sealed partial class EventsBuffer
 {
-    /// <summary>Accumulated seconds between interstitials. Nothing feeds it yet; the ads manager will.</summary>
+    /// <summary>Accumulated seconds between interstitials, fed by the ads manager at each interstitial shown.</summary>
     public float timeSpendBtwIS;
 
     /// <summary>Interstitials shown since the last average was sent.</summary>
@@ -13,6 +13,18 @@ public sealed partial class EventsBuffer
 
     /// <summary>Scaled seconds since the last interstitial, counted every frame.</summary>
     public float timeSinceLastIS;
+
+    /// <summary>
+    /// An interstitial was shown: the play time since the one before joins the total, and the count goes up.
+    /// The first one has no gap before it.
+    /// </summary>
+    public void CountInterstitial()
+    {
+        if (interstitialsShown > 0)
+            timeSpendBtwIS += timeSinceLastIS;
+        interstitialsShown++;
+        timeSinceLastIS = 0f;
+    }
 
     /// <summary>
     /// Sends the average time between interstitials (the total over the gaps between them) and starts counting

@@ -111,6 +111,10 @@ public sealed partial class EventsBuffer : Singleton<EventsBuffer>
 
     public void Track_RV_Reward(string name) => TrackDesignEvent("RV:" + name + ":Reward");
 
+    /// <summary>A rewarded video closed: 1 when it paid its reward, 0 when it was closed before.</summary>
+    public void Track_RV_Close(string name, bool rewarded) =>
+        Trevik.Instance.TrackDesignEvent("RV:" + name + ":Close", rewarded ? 1f : 0f);
+
     public void Track_IS_Show(string name) => TrackDesignEvent("IS:" + name + ":Show");
 
     public void Track_IS_Close(string name) => TrackDesignEvent("IS:" + name + ":Close");

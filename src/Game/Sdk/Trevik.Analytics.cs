@@ -42,12 +42,14 @@ public sealed partial class Trevik
     /// <summary>Where events are appended; null keeps them in memory only (headless runs without a data folder).</summary>
     public string? AnalyticsPath { get; private set; }
 
+    /// <summary>Writes analytics to <paramref name="folder"/> and reads the ad settings kept there (<see cref="LoadAdsSettings"/>).</summary>
     public void UseDataFolder(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         AnalyticsPath = Path.Combine(folder, AnalyticsFileName);
         tailChecked = false;
         writeFailing = false;
+        LoadAdsSettings(folder);
     }
 
     public void TrackProgressionEvent(ProgressionStatus progressionStatus, string progression01, int score)

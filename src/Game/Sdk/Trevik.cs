@@ -4,7 +4,7 @@ namespace SnipRun.Game.Sdk;
 
 /// <summary>
 /// Our local stand-in for the advertising and analytics SDK. One per world, reached through
-/// <see cref="Instance"/>. Each concern has its own file of this partial class (analytics now, ads later).
+/// <see cref="Instance"/>. Each concern has its own files of this partial class: analytics, and the simulated ads.
 /// </summary>
 public sealed partial class Trevik
 {

@@ -1,0 +1,7 @@
+namespace SnipRun.Game.Sdk;
+
+public enum BannerPosition
+{
+    TOP = 0,
+    BOTTOM = 1,
+}
