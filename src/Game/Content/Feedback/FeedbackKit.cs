@@ -21,7 +21,7 @@ public static class FeedbackKit
         SceneObject Canvas, DiegeticFeedbackSystem Popups, EmojiFeedback Emoji, WindFXFeedback Wind, VignetteController EdgeGlow);
 
     public static readonly Color PopupColor = new(1f, 0.56f, 0.14f);
-    public static readonly Color GlowColor = new(1f, 0.52f, 0.16f, 0.7f);
+    public static readonly Color GlowColor = new(1f, 0.52f, 0.16f, 0.6f);
     public static readonly Color RemarkColor = Color.White;
     public static readonly Color RemarkBack = new(0.16f, 0.11f, 0.18f, 0.82f);
 

@@ -52,7 +52,7 @@ public static class TutorialKit
         gestures.Graph = GestureClips.Graph();
 
         var captionObject = new SceneObject("Caption", overlayObject);
-        Rect(captionObject, new Vector2(0.5f, 0.3f), new Vector2(0f, -330f), new Vector2(640f, 110f));
+        Rect(captionObject, new Vector2(0.5f, 0.3f), new Vector2(0f, -420f), new Vector2(640f, 110f));
         Image(captionObject, Pictures.Panel("Caption Pill", 640, 110, 52f, CaptionBack, CaptionBack, 0f), Color.White);
         var captionText = new SceneObject("Text", captionObject);
         captionText.AddComponent<RectTransform>().Stretch(20f, 8f, 20f, 8f);
@@ -60,7 +60,7 @@ public static class TutorialKit
         captionText.AddComponent<LargeTextFollower>();
 
         var messageObject = new SceneObject("Message", canvas);
-        Rect(messageObject, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(860f, 280f));
+        Rect(messageObject, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(860f, 280f));
         PassThroughGroup(messageObject, 0f);
         var background = new SceneObject("Background", messageObject);
         background.AddComponent<RectTransform>().Stretch();
