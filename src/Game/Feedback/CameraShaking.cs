@@ -4,12 +4,14 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Timing;
 using SnipRun.Game.DataBank;
+using SnipRun.Game.Ui;
 
 namespace SnipRun.Game.Feedback;
 
 /// <summary>
 /// Shakes a transform by random steps that add up frame after frame, then puts it back at its rest position.
-/// The rest position is the local position when this component is enabled.
+/// The rest position is the local position when this component is enabled. With reduced motion no shake
+/// starts, and one already running stops at rest on its next frame.
 /// </summary>
 public sealed class CameraShaking : Singleton<CameraShaking>
 {
@@ -73,7 +75,7 @@ public sealed class CameraShaking : Singleton<CameraShaking>
     private void Run(IEnumerator routine)
     {
         // Routines need an active object; a shake asked of a hidden rig has nothing to show.
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || PlayerSettings.IsReducedMotion(World))
             return;
         var handle = StartRoutine(routine);
         if (handle.IsRunning)
@@ -83,7 +85,7 @@ public sealed class CameraShaking : Singleton<CameraShaking>
     private IEnumerator DecayingShake(float duration)
     {
         var left = duration;
-        while (left > 0f)
+        while (left > 0f && !PlayerSettings.IsReducedMotion(World))
         {
             camTransform!.LocalPosition += Steps.InsideUnitSphere * shakeAmount;
             left -= Time.DeltaTime * decreaseFactor;
@@ -94,10 +96,11 @@ public sealed class CameraShaking : Singleton<CameraShaking>
 
     private IEnumerator EndlessShake()
     {
-        while (true)
+        while (!PlayerSettings.IsReducedMotion(World))
         {
             camTransform!.LocalPosition += Steps.InsideUnitSphere;
             yield return null;
         }
+        ResetToOriginalPos();
     }
 }

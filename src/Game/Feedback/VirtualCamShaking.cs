@@ -1,11 +1,13 @@
 using SnipRun.Engine.Cameras;
 using SnipRun.Engine.Timing;
 using SnipRun.Game.DataBank;
+using SnipRun.Game.Ui;
 
 namespace SnipRun.Game.Feedback;
 
 /// <summary>
 /// Shakes the view through the virtual camera's noise: full amplitude for the shake's duration, then none.
+/// With reduced motion the noise stays off, and a shake already running is silenced on the next frame.
 /// </summary>
 public sealed class VirtualCamShaking : Singleton<VirtualCamShaking>
 {
@@ -38,7 +40,7 @@ public sealed class VirtualCamShaking : Singleton<VirtualCamShaking>
         if (shakeTimer <= 0f)
             return;
         shakeTimer -= Time.DeltaTime;
-        if (shakeTimer <= 0f)
+        if (shakeTimer <= 0f || PlayerSettings.IsReducedMotion(World))
             SetGain(0f);
     }
 
@@ -46,7 +48,7 @@ public sealed class VirtualCamShaking : Singleton<VirtualCamShaking>
     {
         shakeTimer = delay;
         // A shake with no time to run would otherwise never be counted down, and the view would shake for good.
-        SetGain(delay > 0f ? gain : 0f);
+        SetGain(delay > 0f && !PlayerSettings.IsReducedMotion(World) ? gain : 0f);
     }
 
     private void SetGain(float gain)
