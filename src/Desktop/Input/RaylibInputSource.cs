@@ -19,6 +19,7 @@ public sealed class RaylibInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(state);
         Sample();
         mapper.Fill(state.Writer, sample, unscaledDt);
+        MenuInput.Fill(state.Writer, mapper.Drag.Held);
     }
 
     private void Sample()

@@ -10,9 +10,10 @@ using RlTexture2D = Raylib_cs.Texture2D;
 namespace SnipRun.Desktop.Ui;
 
 /// <summary>
-/// Draws the world's UI over the finished frame, in the draw list's order: sprite or plain quads, radial fills
-/// as fans, text lines, each inside its clip. Nothing here allocates once the list and the text scratch have
-/// grown to the UI's size.
+/// Draws the world's UI over the finished frame, in the draw list's order: sprite or plain quads (rounded ones,
+/// soft shadows and focus rings through <see cref="UiShapeShader"/>), radial fills as fans, text lines with their
+/// outlines, each inside its clip. Nothing here allocates once the list and the text scratch have grown to the
+/// UI's size.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
@@ -21,9 +22,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Corners of the unit square seen from its centre, relative to an edge's midpoint.</summary>
     private static readonly float[] CornerOffsets = [45f, 135f, 225f, 315f];
 
+    /// <summary>Directions an outline is stamped in around each glyph run.</summary>
+    private static readonly Vector2[] OutlineDirections = BuildOutlineDirections();
+
     private readonly UiDrawList list = new();
     private readonly TextureCache textures;
     private readonly Utf8Scratch scratch = new();
+    private readonly UiShapeShader shapes = new();
     private bool scissor;
     private UiRect scissorRect;
 
@@ -54,8 +59,19 @@ internal sealed unsafe class UiRenderer : IDisposable
             SetClip(item.Clipped, item.Clip);
             switch (item.Kind)
             {
+                case UiDrawKind.Quad when item.CornerRadius > 0f && shapes.IsValid:
+                    shapes.Begin(item.Rect, item.CornerRadius, 0f, 0f);
+                    DrawQuad(item);
+                    UiShapeShader.End();
+                    break;
                 case UiDrawKind.Quad:
                     DrawQuad(item);
+                    break;
+                case UiDrawKind.Shadow:
+                    DrawShadow(item);
+                    break;
+                case UiDrawKind.Ring:
+                    DrawRing(item);
                     break;
                 case UiDrawKind.RadialQuad:
                     DrawRadial(item);
@@ -180,15 +196,66 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(rect.X + f.X * rect.Width, rect.Y + f.Y * rect.Height);
     }
 
+    /// <summary>The shape blurred over its softness; the quad reaches that far out so the fade has room.</summary>
+    private void DrawShadow(in UiDrawItem item)
+    {
+        var r = item.Rect;
+        var reach = item.Softness + 1f;
+        var quad = new Rectangle(r.X - reach, r.Y - reach, r.Width + reach * 2f, r.Height + reach * 2f);
+        if (!shapes.IsValid)
+        {
+            // Without the program a shadow would be a hard block; leave it out.
+            return;
+        }
+        shapes.Begin(r, item.CornerRadius, item.Softness, 0f);
+        Raylib.DrawRectangleRec(quad, ToRl(item.Color));
+        UiShapeShader.End();
+    }
+
+    private void DrawRing(in UiDrawItem item)
+    {
+        var r = item.Rect;
+        var color = ToRl(item.Color);
+        if (!shapes.IsValid)
+        {
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), item.StrokeWidth, color);
+            return;
+        }
+        shapes.Begin(r, item.CornerRadius, 0f, item.StrokeWidth);
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+        UiShapeShader.End();
+    }
+
     private void DrawText(in UiDrawItem item)
     {
         var font = Fonts.Face(item.Bold);
         var size = item.FontSize;
         var lineHeight = Fonts.LineHeight(size);
+        var spacing = Fonts.Spacing(size);
         // Whole pixels keep the glyphs crisp; the line's extra height is shared above and below.
         var position = new Vector2(MathF.Round(item.Rect.X), MathF.Round(item.Rect.Y + (lineHeight - size) * 0.5f));
         fixed (byte* utf8 = scratch.Encode(item.TextSpan))
-            Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, Fonts.Spacing(size), ToRl(item.Color));
+        {
+            if (item.OutlineWidth > 0f)
+            {
+                // The run stamped around itself in the outline colour, then the glyphs on top.
+                var outline = ToRl(item.OutlineColor);
+                foreach (var direction in OutlineDirections)
+                    Raylib.DrawTextEx(font, (sbyte*)utf8, position + direction * item.OutlineWidth, size, spacing, outline);
+            }
+            Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, spacing, ToRl(item.Color));
+        }
+    }
+
+    private static Vector2[] BuildOutlineDirections()
+    {
+        var directions = new Vector2[12];
+        for (var i = 0; i < directions.Length; i++)
+        {
+            var angle = i * (MathF.PI * 2f / directions.Length);
+            directions[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return directions;
     }
 
     /// <summary>
@@ -226,5 +293,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    public void Dispose() => Fonts.Dispose();
+    public void Dispose()
+    {
+        shapes.Dispose();
+        Fonts.Dispose();
+    }
 }

@@ -72,8 +72,16 @@ public sealed partial class AnimationStateMachine
         var carry = 0f;
         if (transition.ExitTime is { } exit)
         {
-            var length = graph!.StateArray[run.State].Clip?.Length ?? 0f;
+            var clip = graph!.StateArray[run.State].Clip;
+            var length = clip?.Length ?? 0f;
             carry = MathF.Max(0f, run.StateTime - exit * length);
+            // The clip is shown where it was left, not where the last frame happened to sample it, so a state
+            // without a clip after it holds the same pose at any frame rate.
+            if (clip is not null)
+            {
+                var at = exit * length;
+                run.Bindings[run.State]?.Sample(clip.Loop && length > 0f && at > length ? at % length : MathF.Min(at, length));
+            }
         }
         Enter(transition.Destination, carry);
     }

@@ -6,8 +6,10 @@ public sealed partial class World
         Tweens.Advance(scaledDeltaTime, unscaledDeltaTime);
 
     /// <summary>
-    /// Input snapshot, then the UI's pointer events, so updates see both for the same frame. Without an input
-    /// source nothing is routed, which leaves callers free to drive the UI by hand.
+    /// Input snapshot, then the UI's pointer events and its keyboard and gamepad focus, so updates see all of it
+    /// for the same frame. Without an input source nothing is routed, which leaves callers free to drive the UI
+    /// by hand. A stand-in pointer (the steering drag of keys or a stick) only hovers: the arrows that steer it
+    /// also move the focus, and must not press whatever lies under it.
     /// </summary>
     private void BeginFrameInput(float unscaledDeltaTime)
     {
@@ -17,9 +19,11 @@ public sealed partial class World
         var input = Input;
         if (input.ScreenWidth > 0 && input.ScreenHeight > 0)
             ui.SetScreenSize(input.ScreenWidth, input.ScreenHeight);
-        ui.Process(new Ui.PointerSample(
-            input.PointerPosition, input.PointerDown, input.PointerHeld, input.PointerUp,
-            new System.Numerics.Vector2(0f, input.GetAxis(Inputs.AxisNames.MouseScrollWheel))));
+        var scroll = new System.Numerics.Vector2(0f, input.GetAxis(Inputs.AxisNames.MouseScrollWheel));
+        ui.Process(input.PointerIsSynthetic
+            ? new Ui.PointerSample(input.PointerPosition, Scroll: scroll)
+            : new Ui.PointerSample(input.PointerPosition, input.PointerDown, input.PointerHeld, input.PointerUp, scroll));
+        ui.Focus.Step(input);
     }
 
     // At most one write a frame, and only when something changed.

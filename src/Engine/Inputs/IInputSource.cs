@@ -21,6 +21,9 @@ public interface IInputWriter
     /// <summary>The primary pointer: whether it is held, and where it is (kept when not reported).</summary>
     void SetPointer(bool held, Vector2 position);
 
+    /// <summary>This frame's pointer is moved by keys or a stick, not a pointing device: the UI will not take its presses.</summary>
+    void MarkPointerSynthetic();
+
     void SetKey(Key key, bool held);
 
     /// <summary>A named button. The first report of a new name registers it (and allocates once).</summary>

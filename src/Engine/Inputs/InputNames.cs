@@ -24,5 +24,15 @@ public static class ButtonNames
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
 
-    internal static readonly ImmutableArray<string> All = [Fire1, Fire2, Fire3, Jump, Submit, Cancel];
+    /// <summary>Menu navigation: arrows and the d-pad.</summary>
+    public const string NavigateUp = "NavigateUp";
+    public const string NavigateDown = "NavigateDown";
+    public const string NavigateLeft = "NavigateLeft";
+    public const string NavigateRight = "NavigateRight";
+
+    /// <summary>Pause during play: P and the pad's Start.</summary>
+    public const string Pause = "Pause";
+
+    internal static readonly ImmutableArray<string> All =
+        [Fire1, Fire2, Fire3, Jump, Submit, Cancel, NavigateUp, NavigateDown, NavigateLeft, NavigateRight, Pause];
 }

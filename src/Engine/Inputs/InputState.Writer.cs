@@ -32,6 +32,8 @@ public sealed partial class InputState : IInputWriter
         pointerSeen = true;
     }
 
+    void IInputWriter.MarkPointerSynthetic() => pointerSynthetic = true;
+
     void IInputWriter.SetKey(Key key, bool held)
     {
         if (!IsKey(key))
@@ -81,6 +83,7 @@ public sealed partial class InputState : IInputWriter
         pointerHeld = false;
         pointerPreviousPosition = pointerPosition;
         pointerSeenBefore = pointerSeen;
+        pointerSynthetic = false;
 
         touchesReported = false;
         reportedCount = 0;

@@ -32,6 +32,7 @@ public sealed partial class InputState
     private Vector2 pointerPreviousPosition;
     private bool pointerSeen;
     private bool pointerSeenBefore;
+    private bool pointerSynthetic;
 
     // Ended and canceled fingers are reported for one frame next to the ones still down.
     private readonly Touch[] touches = new Touch[MaxTouches * 2];
@@ -65,6 +66,12 @@ public sealed partial class InputState
 
     /// <summary>Pointer position in pixels; stays where it was last reported.</summary>
     public Vector2 PointerPosition => pointerPosition;
+
+    /// <summary>
+    /// This frame's pointer is a stand-in moved by keys or a stick (the steering drag), not a pointing device.
+    /// The UI lets it hover but never press.
+    /// </summary>
+    public bool PointerIsSynthetic => pointerSynthetic;
 
     /// <summary>Movement since the last frame in pixels; zero until the pointer has been seen twice.</summary>
     public Vector2 PointerDelta => pointerSeen && pointerSeenBefore ? pointerPosition - pointerPreviousPosition : Vector2.Zero;

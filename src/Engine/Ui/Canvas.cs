@@ -10,6 +10,9 @@ public enum CanvasScaleMode
 
     /// <summary>Units follow the screen: the reference resolution maps onto it, blending width and height.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>The reference resolution fits inside the screen whatever its shape: the smaller of the two ratios.</summary>
+    FitInside,
 }
 
 /// <summary>
@@ -76,6 +79,8 @@ public sealed class Canvas : Behaviour
             return constantScaleFactor;
         if (screenWidth <= 0 || screenHeight <= 0)
             return 1f;
+        if (ScaleMode == CanvasScaleMode.FitInside)
+            return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         // Blending in log space keeps a 2x-wide and a 2x-tall screen symmetric around the reference.
         var logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / referenceResolution.Y);

@@ -31,6 +31,7 @@ public enum FillOrigin
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
+    private float cornerRadius;
 
     public object? Sprite { get; set; }
 
@@ -57,4 +58,14 @@ public sealed class Image : Graphic
 
     /// <summary>Fits the sprite inside the rect at its own aspect ratio instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>Radius of the rounded corners in canvas units; 0 keeps them square. Never more than half a side.</summary>
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => cornerRadius = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>A soft shadow drawn under the image; none by default.</summary>
+    public UiShadow Shadow { get; set; }
 }

@@ -129,6 +129,32 @@ public sealed class RectTransform : Component
         return new Vector2(Divide(screenPoint.X - pivotX, s.X), Divide(pivotY - screenPoint.Y, s.Y));
     }
 
+    /// <summary>
+    /// The anchored position that puts this rect's pivot on <paramref name="screenPoint"/> (pixels, Y down), for
+    /// its anchors in its parent as things stand now.
+    /// </summary>
+    public Vector2 AnchoredPositionFor(Vector2 screenPoint)
+    {
+        UiSystem.ParentFrame(SceneObject, out var parent, out var scale);
+        var ax0 = parent.X + anchorMin.X * parent.Width;
+        var ax1 = parent.X + anchorMax.X * parent.Width;
+        var ay0 = parent.Bottom - anchorMin.Y * parent.Height;
+        var ay1 = parent.Bottom - anchorMax.Y * parent.Height;
+        var referenceX = ax0 + (ax1 - ax0) * pivot.X;
+        var referenceY = ay0 + (ay1 - ay0) * pivot.Y;
+        return new Vector2(Divide(screenPoint.X - referenceX, scale.X), Divide(referenceY - screenPoint.Y, scale.Y));
+    }
+
+    /// <summary>Where the pivot is on screen, in pixels (Y down).</summary>
+    public Vector2 ScreenPivot
+    {
+        get
+        {
+            var r = ScreenRect;
+            return new Vector2(r.X + r.Width * pivot.X, r.Bottom - r.Height * pivot.Y);
+        }
+    }
+
     internal Vector2 ChildScale => childScale;
 
     /// <summary>Lays this rect out inside <paramref name="parentRect"/>; reuses the last result when nothing changed.</summary>

@@ -81,6 +81,9 @@ public sealed partial class Text : Graphic
         }
     }
 
+    /// <summary>A band around the glyphs so the text reads on any background; none by default.</summary>
+    public TextOutline Outline { get; set; }
+
     /// <summary>Breaks lines at spaces (or inside a word too long for a line) to fit the rect's width.</summary>
     public bool AutoWrap
     {

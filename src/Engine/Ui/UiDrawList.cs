@@ -14,6 +14,16 @@ public enum UiDrawKind
 
     /// <summary>One line of text, its box's top-left at the rect's position.</summary>
     TextLine,
+
+    /// <summary>
+    /// A soft rounded rect of plain colour: the shape is <see cref="UiDrawItem.Rect"/> with
+    /// <see cref="UiDrawItem.CornerRadius"/>, faded out over <see cref="UiDrawItem.Softness"/> pixels either side
+    /// of its edge, so it spills that far outside the rect.
+    /// </summary>
+    Shadow,
+
+    /// <summary>A band <see cref="UiDrawItem.StrokeWidth"/> pixels wide just inside the rounded rect's edge (focus rings).</summary>
+    Ring,
 }
 
 /// <summary>
@@ -30,6 +40,15 @@ public struct UiDrawItem
 
     /// <summary>The component this item comes from.</summary>
     public Graphic Source;
+
+    /// <summary>Rounded corners of quads, shadows and rings, in pixels; 0 is square.</summary>
+    public float CornerRadius;
+
+    /// <summary>Shadows: the blur, in pixels either side of the edge.</summary>
+    public float Softness;
+
+    /// <summary>Rings: the band's width in pixels.</summary>
+    public float StrokeWidth;
 
     // Quads.
     public object? Sprite;
@@ -49,6 +68,10 @@ public struct UiDrawItem
     public float FontSize;
     public bool Bold;
     public TextAlignment Alignment;
+
+    /// <summary>Text lines: the outline drawn under the glyphs, its width in pixels (0 for none).</summary>
+    public Color OutlineColor;
+    public float OutlineWidth;
 
     public readonly ReadOnlySpan<char> TextSpan => Text.AsSpan(TextStart, TextLength);
 }

@@ -14,23 +14,53 @@ public sealed partial class UiSystem
         SetScreenSize(screenWidth, screenHeight);
         Refresh();
         into.Clear();
+        var ringOwner = Focus.HighlightedObject;
         for (var i = 0; i < nodeCount; i++)
         {
             ref readonly var node = ref nodes[i];
             var color = node.Graphic.Color;
             color = color with { A = color.A * node.Alpha };
-            if (color.A <= 0f)
-                continue;
-            switch (node.Graphic)
+            if (color.A > 0f)
             {
-                case Image image:
-                    AddImage(into, image, node, color);
-                    break;
-                case Text text:
-                    AddText(into, text, node, color);
-                    break;
+                switch (node.Graphic)
+                {
+                    case Image image:
+                        AddImage(into, image, node, color);
+                        break;
+                    case Text text:
+                        AddText(into, text, node, color);
+                        break;
+                }
+            }
+            // Right over the focused element's own graphic: above the button, under whatever covers it.
+            if (ringOwner is not null && ReferenceEquals(node.Graphic.SceneObject, ringOwner))
+            {
+                AddFocusRing(into, node);
+                ringOwner = null;
             }
         }
+    }
+
+    private void AddFocusRing(UiDrawList into, in UiNode node)
+    {
+        var focus = Focus;
+        var color = focus.HighlightColor;
+        color = color with { A = color.A * node.Alpha };
+        var scale = MathF.Min(node.Scale.X, node.Scale.Y);
+        var pad = focus.HighlightPadding * scale;
+        var rect = new UiRect(node.Rect.X - pad, node.Rect.Y - pad, node.Rect.Width + pad * 2f, node.Rect.Height + pad * 2f);
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f || OutsideClip(rect, node))
+            return;
+        var radius = node.Graphic is Image image ? image.CornerRadius * scale : 0f;
+        ref var item = ref into.Add();
+        item.Kind = UiDrawKind.Ring;
+        item.Rect = rect;
+        item.Color = color;
+        item.Clipped = node.Clipped;
+        item.Clip = node.Clip;
+        item.Source = node.Graphic;
+        item.CornerRadius = radius > 0f ? radius + pad : 0f;
+        item.StrokeWidth = MathF.Max(1f, focus.HighlightWidth * scale);
     }
 
     private static void AddImage(UiDrawList into, Image image, in UiNode node, Color color)
@@ -79,11 +109,18 @@ public sealed partial class UiSystem
                     break;
             }
         }
-        if (rect.Width <= 0f || rect.Height <= 0f || OutsideClip(rect, node))
+        if (rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        var scale = MathF.Min(node.Scale.X, node.Scale.Y);
+        var radius = kind == UiDrawKind.Quad ? MathF.Min(image.CornerRadius * scale, MathF.Min(rect.Width, rect.Height) * 0.5f) : 0f;
+        if (image.Shadow.IsVisible && kind == UiDrawKind.Quad)
+            AddShadow(into, image, node, rect, radius, color.A);
+        if (OutsideClip(rect, node))
             return;
 
         ref var item = ref into.Add();
         item.Kind = kind;
+        item.CornerRadius = radius;
         item.Rect = rect;
         item.Color = color;
         item.Clipped = node.Clipped;
@@ -95,6 +132,27 @@ public sealed partial class UiSystem
         item.FillAmount = kind == UiDrawKind.RadialQuad ? image.FillAmount : 1f;
         item.FillOrigin = image.FillOrigin;
         item.FillClockwise = image.FillClockwise;
+    }
+
+    private static void AddShadow(UiDrawList into, Image image, in UiNode node, UiRect rect, float radius, float alpha)
+    {
+        var shadow = image.Shadow;
+        var color = shadow.Color with { A = shadow.Color.A * alpha };
+        var softness = MathF.Max(0f, shadow.Softness * MathF.Min(node.Scale.X, node.Scale.Y));
+        // The offset is authored Y up; the screen counts down.
+        var shape = rect with { X = rect.X + shadow.Offset.X * node.Scale.X, Y = rect.Y - shadow.Offset.Y * node.Scale.Y };
+        var reach = new UiRect(shape.X - softness, shape.Y - softness, shape.Width + softness * 2f, shape.Height + softness * 2f);
+        if (color.A <= 0f || OutsideClip(reach, node))
+            return;
+        ref var item = ref into.Add();
+        item.Kind = UiDrawKind.Shadow;
+        item.Rect = shape;
+        item.Color = color;
+        item.Clipped = node.Clipped;
+        item.Clip = node.Clip;
+        item.Source = image;
+        item.CornerRadius = radius;
+        item.Softness = softness;
     }
 
     private void AddText(UiDrawList into, Text text, in UiNode node, Color color)
@@ -110,6 +168,9 @@ public sealed partial class UiSystem
         var lineHeight = measurer.LineHeight(fontPixels);
         var blockHeight = lineHeight * lines.Length;
 
+        var outline = text.Outline;
+        var outlineColor = outline.Color with { A = outline.Color.A * color.A };
+        var outlineWidth = outline.IsVisible && outlineColor.A > 0f ? outline.Width * node.Scale.Y : 0f;
         var alignment = text.Alignment;
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
@@ -146,6 +207,8 @@ public sealed partial class UiSystem
             item.FontSize = fontPixels;
             item.Bold = text.Bold;
             item.Alignment = alignment;
+            item.OutlineColor = outlineColor;
+            item.OutlineWidth = outlineWidth;
         }
     }
 

@@ -15,7 +15,14 @@ public sealed partial class UiSystem
     private UiNode[] nodes = new UiNode[32];
     private int nodeCount;
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Focus = new UiFocus(world);
+    }
+
+    /// <summary>Keyboard and gamepad focus, and the one-action-a-frame gate of buttons.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Screen width in pixels; until the backend reports one, the portrait reference size.</summary>
     public int ScreenWidth { get; private set; } = 1080;

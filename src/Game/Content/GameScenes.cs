@@ -10,7 +10,7 @@ public static class GameScenes
     public const string Default = GameScene.Name;
 
     /// <summary>The scenes <see cref="RegisterAll"/> registers, in that order; for help texts.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name];
 
     /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
     public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
@@ -19,6 +19,7 @@ public static class GameScenes
         var content = GameScene.Register(world, graph, levelsDir);
         GameFlowScene.Register(world, graph);
         ShowcaseScene.Register(world);
+        UiDemoScene.Register(world);
         return content;
     }
 }

@@ -144,7 +144,8 @@ public class StateMachineTests
         Assert.Equal("Closing", machine.CurrentStateName);
         Assert.False(machine.IsTriggerSet(AnimatorIds.Of("Close")));
         world.Run(2, Dt);
-        Assert.Equal(22.5f, machine.Transform.LocalPosition.X, 1e-4f);   // a state without a clip holds the pose
+        // A state without a clip holds the pose where Open was left (half way), not its last frame's (22.5).
+        Assert.Equal(25f, machine.Transform.LocalPosition.X, 1e-4f);
     }
 
     [Fact]
