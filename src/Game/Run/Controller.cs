@@ -120,6 +120,8 @@ public sealed partial class Controller : Singleton<Controller>
         var level = levelsBank!.GetCurrentSubLevel()?.levelInstance
                     ?? throw new InvalidOperationException($"{this}: Init needs a loaded level.");
         Transform.Position = level.startPoint is { } start ? start.Position : Vector3.Zero;
+        // Steering aims at the start too: a run started in this same frame would otherwise slide back to the old x.
+        currentXPos = Transform.Position.X;
     }
 
     /// <summary>Stops every cutting routine and undoes what their own endings would have undone.</summary>

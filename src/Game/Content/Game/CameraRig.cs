@@ -35,7 +35,12 @@ public static class CameraRig
     /// <summary>Degrees the game view widens at a full gauge, the top speed.</summary>
     public const float SpeedFovOffset = 6f;
 
-    public sealed record Parts(SceneObject Root, Camera Camera, MixingCameraController Switcher, FovController Fov, PostProcessor Post, RigFollow Follow);
+    /// <summary>Seconds the stiff view shakes when a jam breaks.</summary>
+    public const float JamShake = 0.25f;
+
+    public sealed record Parts(
+        SceneObject Root, Camera Camera, MixingCameraController Switcher, FovController Fov, PostProcessor Post, RigFollow Follow,
+        VirtualCamShaking Shake);
 
     public static Parts Build(World world, Transform follow)
     {
@@ -48,9 +53,13 @@ public static class CameraRig
         var mixer = mixerObject.AddComponent<MixingCamera>();
         AddView(mixerObject, "Overview", new Vector3(-1f, 11f, -8f), 45f, GameYaw, 55f);
         var game = AddView(mixerObject, "Game View", GamePosition, GamePitch, GameYaw, GameFov);
-        AddView(mixerObject, "Stiff View", new Vector3(-0.8f, 7f, -5.6f), 41f, GameYaw, 52f);
+        var stiff = AddView(mixerObject, "Stiff View", new Vector3(-0.8f, 7f, -5.6f), 41f, GameYaw, 52f);
+        // A small, quick judder: still until a jam sets its gain.
+        stiff.Noise.PositionAmplitude = new Vector3(0.06f, 0.06f, 0f);
+        stiff.Noise.RotationAmplitude = new Vector3(0.5f, 0.5f, 1.2f);
+        stiff.Noise.PositionFrequency = stiff.Noise.RotationFrequency = new Vector3(22f);
+        var shake = stiff.SceneObject.AddComponent<VirtualCamShaking>();
         AddView(mixerObject, "Hard Cut View", new Vector3(-0.8f, 9.4f, -5.2f), 50f, GameYaw, 52f);
-        game.Noise.AmplitudeGain = 0.1f;
 
         // The real camera sits outside the rig, so moving it never moves the views it is computed from.
         var cameraObject = world.CreateObject("Main Camera");
@@ -78,7 +87,7 @@ public static class CameraRig
         var fov = game.SceneObject.AddComponent<FovController>();
         fov.virtualCam = game;
         fov.fovOffset = SpeedFovOffset;
-        return new Parts(root, camera, switcher, fov, post, rigFollow);
+        return new Parts(root, camera, switcher, fov, post, rigFollow, shake);
     }
 
     private static VirtualCamera AddView(SceneObject mixer, string name, Vector3 position, float pitch, float yaw, float fov)

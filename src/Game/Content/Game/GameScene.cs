@@ -126,6 +126,7 @@ public static class GameScene
         Listen(managers, content.Events.Good, combo.AddScore);
         Listen(managers, content.Events.Bad, gauge.Decrement);
         Listen(managers, content.Events.Bad, combo.Malus);
+        Listen(managers, content.Events.Bad, () => rig.Shake.ShakeCamera(CameraRig.JamShake));
         Listen(managers, content.Events.Continue, () => gauge.Increment(0.35f));
         var fury = managers.AddComponent<BoolEventListener>();
         fury.m_event = content.Events.Fury;
