@@ -4,7 +4,6 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
-using SnipRun.Game.Levels;
 using SnipRun.Game.Run;
 using SnipRun.Tests.Shared;
 using static SnipRun.Game.StateMachine.StateTransitionManager;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using SnipRun.Engine.Audio;
-using SnipRun.Engine.Physics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Content.Game;
-using SnipRun.Game.Meshes;
 using SnipRun.Game.Run;
 using static SnipRun.Game.StateMachine.StateTransitionManager;
 
@@ -135,7 +132,6 @@ public sealed class RunRulesTests
             Obstacle("hard", 6), Obstacle("stiff", 12), Obstacle("stiff", 14.5f), Obstacle("stiff", 17))));
         var director = game.Director;
         var trail = game.Scissors.meshGenerators[0];
-        var chew = game.World.Audio;
         (int Objects, int Meshes, int Loops) Count() => (
             game.World.Objects.Count,
             game.World.Objects.Where(o => o.IsAlive).Select(o => o.GetComponent<MeshFilter>()?.Mesh).OfType<Mesh>().Distinct().Count(),
