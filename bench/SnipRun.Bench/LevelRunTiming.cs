@@ -114,7 +114,7 @@ public static class LevelRunTiming
             world.Step(1f / 60f);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             peaks?.Sample(world, director.LevelsWon);
-            var now = director.GoodCuts + director.BadCuts + director.HardCuts;
+            var now = director.GoodCuts + director.Jams + director.HardCuts;
             if (now != cuts)
                 cutFrames.Add(times.Count - 1);
             cuts = now;

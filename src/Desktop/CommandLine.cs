@@ -1,6 +1,7 @@
 using System.CommandLine.Help;
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
+using SnipRun.Game.Content.Game;
 
 namespace SnipRun.Desktop;
 
@@ -9,7 +10,8 @@ public sealed partial record CommandLine
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
-    public bool Autoplay { get; init; }
+    /// <summary>Who plays when the autopilot does, or null for the player at the keyboard.</summary>
+    public Autopilot.Style? Autoplay { get; init; }
     public int? LevelsToPlay { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; }

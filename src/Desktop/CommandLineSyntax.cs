@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using SnipRun.Game.Content;
+using SnipRun.Game.Content.Game;
 
 namespace SnipRun.Desktop;
 
@@ -12,15 +13,32 @@ namespace SnipRun.Desktop;
 /// </summary>
 internal sealed class CommandLineSyntax
 {
+    public const string StraightPlayer = "straight";
+
     private readonly Option<bool> headless = new("--headless") { Description = "run without a window and print one summary line" };
 
     private readonly Option<int?> frames = Count("--frames", "--frames needs a whole number of frames, 1 or more",
         "stop after N frames (headless default 600; with --screenshot default 60)");
 
-    private readonly Option<bool> autoplay = new("--autoplay") { Description = "the autopilot steers the scissors" };
+    private readonly Option<Autopilot.Style?> autoplay = new("--autoplay")
+    {
+        Description = "the autopilot plays, steering for the cuts; given 'straight' (optional) it never steers. "
+            + "A failed level is left for the next one",
+        HelpName = "straight",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r =>
+        {
+            if (r.Tokens.Count == 0)
+                return Autopilot.Style.Steer;
+            if (Single(r) == StraightPlayer)
+                return Autopilot.Style.Straight;
+            r.AddError($"--autoplay takes no value or '{StraightPlayer}' (got '{Single(r)}')");
+            return null;
+        },
+    };
 
     private readonly Option<int?> levelsToPlay = Count("--levels-to-play", "--levels-to-play needs a whole number, 1 or more",
-        "stop once N levels are won (with --autoplay)");
+        "stop once N levels are played, won or failed");
 
     private readonly Option<string?> scene = new("--scene") { Description = $"start in this scene (default {GameScenes.Default})" };
 

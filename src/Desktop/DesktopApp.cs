@@ -74,8 +74,11 @@ internal sealed class DesktopApp
         {
             world.Scenes.Load(scene);
             // The autopilot plays through the same pointer, in place of the mouse and keys.
-            if (options.Autoplay && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
-                world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (options.Autoplay is { } style && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
+            {
+                director.moveOnAfterFail = true;
+                world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), style);
+            }
             var code = bench ? Bench(world, renderer) : Play(world, renderer);
             world.Shutdown();
             return code;
@@ -100,15 +103,15 @@ internal sealed class DesktopApp
     private int Play(World world, RaylibRenderer renderer)
     {
         var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
-        // --levels-to-play ends the window as it ends a headless run: once that many levels are won, or, for
-        // the autopilot, when its frame budget runs out first.
+        // --levels-to-play ends the window as it ends a headless run: once that many levels are played, won or
+        // failed, or, for the autopilot, when its frame budget runs out first.
         var director = options.LevelsToPlay is null ? null : world.FindFirstActive<Game.Content.Game.RunDirector>();
         if (options.LevelsToPlay is not null && director is null)
         {
             output.WriteLine("--levels-to-play needs the game scene");
             return Program.ExitUsage;
         }
-        var frameLimit = options.Autoplay && options.LevelsToPlay is { } levels
+        var frameLimit = options.Autoplay is not null && options.LevelsToPlay is { } levels
             ? HeadlessRunner.FrameBudget(options.Frames, levels)
             : options.Frames;
         var frames = 0;
@@ -135,7 +138,7 @@ internal sealed class DesktopApp
                 output.WriteLine($"screenshot: {options.ScreenshotPath}");
                 return 0;
             }
-            if (director is not null && director.LevelsWon >= options.LevelsToPlay)
+            if (director is not null && director.LevelsPlayed >= options.LevelsToPlay)
                 break;
             if (frameLimit is { } limit && frames >= limit)
                 break;
@@ -143,7 +146,7 @@ internal sealed class DesktopApp
         if (director is null)
             return 0;
         output.WriteLine(HeadlessRunner.Summary(world, director));
-        return director.LevelsWon >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
+        return director.LevelsPlayed >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
     }
 
     /// <summary>Renders for a few seconds after a warm-up (<see cref="BenchWarmup"/>) and prints fps, median and p99 frame times.</summary>

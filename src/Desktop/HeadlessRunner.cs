@@ -15,7 +15,7 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / 60f;
     public const int DefaultFrames = 600;
 
-    /// <summary>Frames the autopilot gets for each level before the run counts as stuck.</summary>
+    /// <summary>Frames the autopilot gets for each level attempt before the run counts as stuck.</summary>
     public const int FramesPerLevel = 60 * 90;
 
     public static int Run(CommandLine line, TextWriter output)
@@ -42,9 +42,9 @@ public static class HeadlessRunner
         world.Scenes.Load(scene);
 
         int code;
-        if (line.Autoplay)
+        if (line.Autoplay is { } style)
         {
-            code = Autoplay(world, line, output);
+            code = Autoplay(world, line, style, output);
         }
         else
         {
@@ -58,8 +58,11 @@ public static class HeadlessRunner
         return code != Program.ExitOk ? code : world.Logger.ErrorCount == 0 ? Program.ExitOk : Program.ExitFailure;
     }
 
-    /// <summary>The autopilot plays until it has won the levels asked for, or runs out of frames.</summary>
-    private static int Autoplay(World world, CommandLine line, TextWriter output)
+    /// <summary>
+    /// The autopilot plays until it has played the levels asked for, won or failed, or runs out of frames. A
+    /// failed level is left for the next one, so every player tries the same levels.
+    /// </summary>
+    private static int Autoplay(World world, CommandLine line, Autopilot.Style style, TextWriter output)
     {
         var director = world.FindFirstActive<RunDirector>();
         if (director is null)
@@ -69,11 +72,12 @@ public static class HeadlessRunner
         }
         var levels = line.LevelsToPlay ?? 1;
         var maxFrames = FrameBudget(line.Frames, levels);
-        world.InputSource = new Autopilot(director, line.Seed);
-        while (director.LevelsWon < levels && world.Time.FrameCount < maxFrames)
+        director.moveOnAfterFail = true;
+        world.InputSource = new Autopilot(director, line.Seed, style: style);
+        while (director.LevelsPlayed < levels && world.Time.FrameCount < maxFrames)
             world.Step(FrameTime);
         output.WriteLine(Summary(world, director));
-        return director.LevelsWon >= levels ? Program.ExitOk : Program.ExitFailure;
+        return director.LevelsPlayed >= levels ? Program.ExitOk : Program.ExitFailure;
     }
 
     /// <summary>
@@ -84,5 +88,5 @@ public static class HeadlessRunner
         frames ?? (int)Math.Min((long)levels * FramesPerLevel, int.MaxValue);
 
     public static string Summary(World world, RunDirector director) => string.Create(CultureInfo.InvariantCulture,
-        $"levels won {director.LevelsWon}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.BadCuts}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
+        $"levels won {director.LevelsWon}, failed {director.LevelsFailed}, score {director.TotalScore}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.StiffBroken}, jams {director.Jams}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
 }

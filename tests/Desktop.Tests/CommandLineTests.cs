@@ -1,4 +1,5 @@
 using SnipRun.Desktop;
+using SnipRun.Game.Content.Game;
 using SnipRun.Tests.Shared;
 
 namespace SnipRun.Desktop.Tests;
@@ -15,12 +16,25 @@ public sealed class CommandLineTests
         Assert.Null(line.Error);
         Assert.True(line.Headless);
         Assert.Equal(600, line.Frames);
-        Assert.True(line.Autoplay);
+        Assert.Equal(Autopilot.Style.Steer, line.Autoplay);
         Assert.Equal(3, line.LevelsToPlay);
         Assert.Equal(-7, line.Seed);
         Assert.Equal("game", line.Scene);
         Assert.Equal("/tmp/d", line.DataDir);
         Assert.Equal(levels.Path, line.LevelsDir);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, null)]
+    [InlineData(new[] { "--autoplay" }, Autopilot.Style.Steer)]
+    [InlineData(new[] { "--autoplay", "--headless" }, Autopilot.Style.Steer)]
+    [InlineData(new[] { "--autoplay", "straight" }, Autopilot.Style.Straight)]
+    [InlineData(new[] { "--autoplay=straight", "--seed", "3" }, Autopilot.Style.Straight)]
+    public void AutoplayTakesAnOptionalPlayer(string[] args, Autopilot.Style? expected)
+    {
+        var line = CommandLine.Parse(args);
+        Assert.Null(line.Error);
+        Assert.Equal(expected, line.Autoplay);
     }
 
     [Theory]

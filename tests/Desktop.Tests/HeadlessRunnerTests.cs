@@ -33,6 +33,34 @@ public sealed class HeadlessRunnerTests
         Assert.True(File.Exists(Path.Combine(dir, FilePreferencesStore.DefaultFileName)));
     }
 
+    private static (int Won, int Failed, long Score) Result(string line)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^levels won (\d+), failed (\d+), score (\d+),");
+        Assert.True(m.Success, line);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), long.Parse(m.Groups[3].Value));
+    }
+
+    [Fact]
+    public void TheAutopilotWinsTheFirstTenLevelsWhereNeverSteeringFailsOrScoresFarLess()
+    {
+        var steered = Result(Run("--autoplay", "--levels-to-play", "10", "--seed", "7"));
+        var straight = Result(Run("--autoplay", "straight", "--levels-to-play", "10", "--seed", "7"));
+
+        Assert.Equal((10, 0), (steered.Won, steered.Failed));
+        // Both tried the same ten levels: a failed one is left for the next.
+        Assert.Equal(10, straight.Won + straight.Failed);
+        Assert.True(straight.Failed >= 3 || straight.Score * 2 <= steered.Score, $"straight {straight}, steered {steered}");
+    }
+
+    [Fact]
+    public void AnAutopilotRunThatRunsOutOfFramesFails()
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(CommandLine.Parse(["--headless", "--autoplay", "--levels-to-play", "2", "--frames", "120"]), output);
+        Assert.Equal(Program.ExitFailure, code);
+        Assert.StartsWith("levels won 0, failed 0, score 0,", output.ToString());
+    }
+
     [Theory]
     [InlineData(null, 1, HeadlessRunner.FramesPerLevel)]
     [InlineData(null, 3, 3 * HeadlessRunner.FramesPerLevel)]

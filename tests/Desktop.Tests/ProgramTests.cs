@@ -28,6 +28,7 @@ public sealed class ProgramTests
         { ["--frames", "99999999999"], "--frames needs a whole number of frames, 1 or more (got '99999999999')" },
         { ["--frames", "5", "--frames", "6"], "Option '--frames' expects a single argument but 2 were provided." },
         { ["--levels-to-play", "0"], "--levels-to-play needs a whole number, 1 or more (got '0')" },
+        { ["--autoplay", "wobbly"], "--autoplay takes no value or 'straight' (got 'wobbly')" },
         { ["--seed", "x"], "--seed needs a whole number (got 'x')" },
         { ["--seed", "99999999999"], "--seed needs a whole number (got '99999999999')" },
         { ["--scene", "nope"], "Argument 'nope' not recognized. Must be one of:\n\t'game'\n\t'flow'\n\t'showcase'" },
@@ -54,7 +55,8 @@ public sealed class ProgramTests
         // The summary line is the whole of standard output, exactly as scripts read it.
         { ["--headless", "--frames", "3"], @"^frames 3, simulated 0\.05 s, state changes 0, final state Menu$" },
         { ["--headless", "--frames=3", "--seed", "-7", "--scene", "flow"], @"^frames 3, simulated 0\.05 s, state changes \d+, final state \w+$" },
-        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, cuts normal \d+ hard \d+ stiff \d+, frames \d+, simulated \d+\.\d\d s$" },
+        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s$" },
+        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s$" },
         { ["--help"], @"^Description:" },
         { ["-h"], @"^Description:" },
     };

@@ -7,7 +7,8 @@ namespace SnipRun.Desktop.Input;
 /// <list type="bullet">
 /// <item>The primary pointer (and so touch 0) is the left mouse button, or the steering drag of the arrow
 /// keys, A/D and the left stick. Whichever takes it first keeps it until it lets go; the other waits for a
-/// released frame, so the pointer never jumps while held.</item>
+/// released frame, so the pointer never jumps while held. A click too quick to be seen held still counts as a
+/// press and a release, as do keys and buttons tapped between two frames.</item>
 /// <item>Fire1: left Ctrl, left mouse, pad south. Fire2: left Alt, right mouse, pad east. Fire3: left Shift,
 /// middle mouse. Jump: Space, pad south. Submit: Enter, Space, pad south. Cancel: Escape, pad east.</item>
 /// <item>Horizontal / Vertical: arrows, WASD and the left stick (dead zone applied), Y up. Mouse X / Mouse Y:
@@ -46,14 +47,17 @@ public sealed class DesktopInputMapper
         {
             if (sample[key])
                 writer.SetKey(key, true);
+            var (presses, releases) = sample.EdgesOf(key);
+            if (presses > 0 || releases > 0)
+                writer.AddKeyEdges(key, presses, releases);
         }
 
-        Button(writer, ButtonNames.Fire1, sample[Key.LeftControl] || sample.MouseLeft || sample.PadSouth);
-        Button(writer, ButtonNames.Fire2, sample[Key.LeftAlt] || sample.MouseRight || sample.PadEast);
-        Button(writer, ButtonNames.Fire3, sample[Key.LeftShift] || sample.MouseMiddle);
-        Button(writer, ButtonNames.Jump, sample[Key.Space] || sample.PadSouth);
-        Button(writer, ButtonNames.Submit, sample[Key.Enter] || sample[Key.Space] || sample.PadSouth);
-        Button(writer, ButtonNames.Cancel, sample[Key.Escape] || sample.PadEast);
+        Button(writer, ButtonNames.Fire1, sample[Key.LeftControl] || sample.MouseLeft || sample.PadSouth, sample.EdgesOf(Key.LeftControl), MouseEdges(sample, 0));
+        Button(writer, ButtonNames.Fire2, sample[Key.LeftAlt] || sample.MouseRight || sample.PadEast, sample.EdgesOf(Key.LeftAlt), MouseEdges(sample, 1));
+        Button(writer, ButtonNames.Fire3, sample[Key.LeftShift] || sample.MouseMiddle, sample.EdgesOf(Key.LeftShift), MouseEdges(sample, 2));
+        Button(writer, ButtonNames.Jump, sample[Key.Space] || sample.PadSouth, sample.EdgesOf(Key.Space));
+        Button(writer, ButtonNames.Submit, sample[Key.Enter] || sample[Key.Space] || sample.PadSouth, sample.EdgesOf(Key.Enter), sample.EdgesOf(Key.Space));
+        Button(writer, ButtonNames.Cancel, sample[Key.Escape] || sample.PadEast, sample.EdgesOf(Key.Escape));
 
         var horizontal = Direction(sample[Key.Right] || sample[Key.D], sample[Key.Left] || sample[Key.A]) + SteeringDrag.ApplyDeadZone(sample.StickX);
         var vertical = Direction(sample[Key.Up] || sample[Key.W], sample[Key.Down] || sample[Key.S]) - SteeringDrag.ApplyDeadZone(sample.StickY);
@@ -72,6 +76,7 @@ public sealed class DesktopInputMapper
         {
             case Owner.Mouse:
                 writer.SetPointer(sample.MouseLeft, sample.Mouse);
+                MousePointerEdges(writer, sample);
                 if (!sample.MouseLeft)
                     owner = Owner.None;
                 return;
@@ -86,6 +91,7 @@ public sealed class DesktopInputMapper
         {
             owner = Owner.Mouse;
             writer.SetPointer(true, sample.Mouse);
+            MousePointerEdges(writer, sample);
         }
         else if (steer is not null)
         {
@@ -96,15 +102,32 @@ public sealed class DesktopInputMapper
         else
         {
             writer.SetPointer(false, sample.Mouse);
+            // A click that came and went since the last frame.
+            MousePointerEdges(writer, sample);
         }
     }
 
+    private static void MousePointerEdges(IInputWriter writer, DeviceSample sample)
+    {
+        var (presses, releases) = MouseEdges(sample, 0);
+        if (presses > 0 || releases > 0)
+            writer.AddPointerEdges(presses, releases);
+    }
+
+    private static (int Presses, int Releases) MouseEdges(DeviceSample sample, int button) =>
+        (sample.MousePresses[button], sample.MouseReleases[button]);
+
     private static float Direction(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
 
-    private static void Button(IInputWriter writer, string name, bool held)
+    private static void Button(IInputWriter writer, string name, bool held,
+        (int Presses, int Releases) first = default, (int Presses, int Releases) second = default)
     {
         if (held)
             writer.SetButton(name, true);
+        var presses = first.Presses + second.Presses;
+        var releases = first.Releases + second.Releases;
+        if (presses > 0 || releases > 0)
+            writer.AddButtonEdges(name, presses, releases);
     }
 
     private static void Axis(IInputWriter writer, string name, float value)

@@ -5,13 +5,20 @@ namespace SnipRun.Desktop.Input;
 /// <summary>
 /// Turns held steering keys or a stick into a held pointer that slides sideways, so the keyboard and the
 /// gamepad steer through the same drag as the mouse. The drag starts where a thumb would rest (centred, a
-/// quarter of the way up), moves at <see cref="WidthsPerSecond"/> at full deflection and stays on screen,
-/// so reversing at an edge answers at once.
+/// quarter of the way up) and moves at a steady <see cref="WidthsPerSecond"/> at full deflection for as long
+/// as it is held. Steering reads only the drag's movement, so the drag may pass the window's edge: stopping
+/// there would stop the steering, and reversing answers at once wherever the drag is.
 /// </summary>
 public sealed class SteeringDrag
 {
     public const float DeadZone = 0.2f;
-    public const float WidthsPerSecond = 0.9f;
+
+    /// <summary>
+    /// Screen widths a second at full deflection. The run turns a drag across half the window into a crossing
+    /// of the sheet, so a held key crosses it in a little under a second.
+    /// </summary>
+    public const float WidthsPerSecond = 0.6f;
+
     public const float StartHeight = 0.75f;
 
     public bool Held { get; private set; }
@@ -52,7 +59,7 @@ public sealed class SteeringDrag
             Position = new Vector2(screenWidth * 0.5f, screenHeight * StartHeight);
             return;
         }
-        var step = Math.Clamp(amount, -1f, 1f) * WidthsPerSecond * screenWidth * MathF.Max(0f, dt);
-        Position = new Vector2(Math.Clamp(Position.X + step, 0f, MathF.Max(0f, screenWidth - 1)), Position.Y);
+        var step = Math.Clamp(amount, -1f, 1f) * WidthsPerSecond * screenWidth * (float.IsFinite(dt) ? MathF.Max(0f, dt) : 0f);
+        Position = new Vector2(Position.X + step, Position.Y);
     }
 }

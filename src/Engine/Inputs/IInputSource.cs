@@ -5,7 +5,9 @@ namespace SnipRun.Engine.Inputs;
 /// <summary>
 /// Where input comes from: the desktop window, a script, the autopilot. Called once at the start of
 /// each frame, a source reports everything that is held right now through <see cref="InputState.Writer"/>;
-/// anything not reported counts as released. Pressed and released edges are derived by the state.
+/// anything not reported counts as released. Pressed and released edges are derived by the state from what
+/// is held; a source that sees the devices' own edges also reports those, so that a press and release
+/// between two frames still counts.
 /// </summary>
 public interface IInputSource
 {
@@ -25,6 +27,19 @@ public interface IInputWriter
     void MarkPointerSynthetic();
 
     void SetKey(Key key, bool held);
+
+    /// <summary>
+    /// Presses and releases of the primary pointer since the last frame, as the device counted them. They add
+    /// to what the held state shows: a click that went down and up between two frames is one of each while
+    /// the pointer reads as not held.
+    /// </summary>
+    void AddPointerEdges(int presses, int releases);
+
+    /// <summary>Presses and releases of a key since the last frame; see <see cref="AddPointerEdges"/>.</summary>
+    void AddKeyEdges(Key key, int presses, int releases);
+
+    /// <summary>Presses and releases of a named button since the last frame; see <see cref="AddPointerEdges"/>.</summary>
+    void AddButtonEdges(string name, int presses, int releases);
 
     /// <summary>A named button. The first report of a new name registers it (and allocates once).</summary>
     void SetButton(string name, bool held);

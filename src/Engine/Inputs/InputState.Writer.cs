@@ -41,6 +41,30 @@ public sealed partial class InputState : IInputWriter
         keyHeld[(int)key] = held;
     }
 
+    void IInputWriter.AddPointerEdges(int presses, int releases)
+    {
+        CheckEdges(presses, releases);
+        pointerPresses = SaturatingAdd(pointerPresses, presses);
+        pointerReleases = SaturatingAdd(pointerReleases, releases);
+    }
+
+    void IInputWriter.AddKeyEdges(Key key, int presses, int releases)
+    {
+        if (!IsKey(key))
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key.");
+        CheckEdges(presses, releases);
+        keyPresses[(int)key] = SaturatingAdd(keyPresses[(int)key], presses);
+        keyReleases[(int)key] = SaturatingAdd(keyReleases[(int)key], releases);
+    }
+
+    void IInputWriter.AddButtonEdges(string name, int presses, int releases)
+    {
+        CheckEdges(presses, releases);
+        int slot = ButtonSlot(name);
+        buttonPresses[slot] = SaturatingAdd(buttonPresses[slot], presses);
+        buttonReleases[slot] = SaturatingAdd(buttonReleases[slot], releases);
+    }
+
     void IInputWriter.SetButton(string name, bool held)
     {
         // Look the slot up first: registering a name may replace the array.
@@ -71,13 +95,27 @@ public sealed partial class InputState : IInputWriter
         }
     }
 
+    private static void CheckEdges(int presses, int releases)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(presses);
+        ArgumentOutOfRangeException.ThrowIfNegative(releases);
+    }
+
+    private static int SaturatingAdd(int a, int b) => (int)Math.Min((long)a + b, int.MaxValue);
+
     private void BeginFrame()
     {
         Array.Copy(keyHeld, keyWasHeld, keyHeld.Length);
         Array.Clear(keyHeld);
+        Array.Clear(keyPresses);
+        Array.Clear(keyReleases);
         Array.Copy(buttonHeld, buttonWasHeld, buttonHeld.Length);
         Array.Clear(buttonHeld);
+        Array.Clear(buttonPresses);
+        Array.Clear(buttonReleases);
         Array.Clear(axisValues);
+        pointerPresses = 0;
+        pointerReleases = 0;
 
         pointerWasHeld = pointerHeld;
         pointerHeld = false;
@@ -166,6 +204,8 @@ public sealed partial class InputState : IInputWriter
         {
             Array.Resize(ref buttonHeld, slot * 2);
             Array.Resize(ref buttonWasHeld, slot * 2);
+            Array.Resize(ref buttonPresses, slot * 2);
+            Array.Resize(ref buttonReleases, slot * 2);
         }
         buttonSlots.Add(name, slot);
         return slot;

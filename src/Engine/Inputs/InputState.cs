@@ -19,9 +19,15 @@ public sealed partial class InputState
     private readonly bool[] keyHeld = new bool[KeySlots];
     private readonly bool[] keyWasHeld = new bool[KeySlots];
 
+    // Edges a source counted since the last frame, on top of those the held state shows.
+    private readonly int[] keyPresses = new int[KeySlots];
+    private readonly int[] keyReleases = new int[KeySlots];
+
     private readonly Dictionary<string, int> buttonSlots = new(InitialNameCapacity, StringComparer.Ordinal);
     private bool[] buttonHeld = new bool[InitialNameCapacity];
     private bool[] buttonWasHeld = new bool[InitialNameCapacity];
+    private int[] buttonPresses = new int[InitialNameCapacity];
+    private int[] buttonReleases = new int[InitialNameCapacity];
 
     private readonly Dictionary<string, int> axisSlots = new(InitialNameCapacity, StringComparer.Ordinal);
     private float[] axisValues = new float[InitialNameCapacity];
@@ -33,6 +39,8 @@ public sealed partial class InputState
     private bool pointerSeen;
     private bool pointerSeenBefore;
     private bool pointerSynthetic;
+    private int pointerPresses;
+    private int pointerReleases;
 
     // Ended and canceled fingers are reported for one frame next to the ones still down.
     private readonly Touch[] touches = new Touch[MaxTouches * 2];
@@ -56,13 +64,19 @@ public sealed partial class InputState
 
     public int ScreenHeight { get; private set; }
 
-    /// <summary>The primary pointer went down this frame.</summary>
-    public bool PointerDown => pointerHeld && !pointerWasHeld;
+    /// <summary>The primary pointer went down this frame, even if it came up again before the frame began.</summary>
+    public bool PointerDown => PointerPresses > 0;
 
     public bool PointerHeld => pointerHeld;
 
-    /// <summary>The primary pointer was released this frame.</summary>
-    public bool PointerUp => !pointerHeld && pointerWasHeld;
+    /// <summary>The primary pointer was released this frame, even if it went down again before the frame began.</summary>
+    public bool PointerUp => PointerReleases > 0;
+
+    /// <summary>How often the primary pointer went down since the last frame: at least once when it is newly held.</summary>
+    public int PointerPresses => Edges(pointerPresses, pointerHeld && !pointerWasHeld);
+
+    /// <summary>How often the primary pointer came up since the last frame: at least once when it is newly released.</summary>
+    public int PointerReleases => Edges(pointerReleases, !pointerHeld && pointerWasHeld);
 
     /// <summary>Pointer position in pixels; stays where it was last reported.</summary>
     public Vector2 PointerPosition => pointerPosition;
@@ -87,9 +101,11 @@ public sealed partial class InputState
 
     public bool GetKey(Key key) => IsKey(key) && keyHeld[(int)key];
 
-    public bool GetKeyDown(Key key) => IsKey(key) && keyHeld[(int)key] && !keyWasHeld[(int)key];
+    public bool GetKeyDown(Key key) =>
+        IsKey(key) && Edges(keyPresses[(int)key], keyHeld[(int)key] && !keyWasHeld[(int)key]) > 0;
 
-    public bool GetKeyUp(Key key) => IsKey(key) && !keyHeld[(int)key] && keyWasHeld[(int)key];
+    public bool GetKeyUp(Key key) =>
+        IsKey(key) && Edges(keyReleases[(int)key], !keyHeld[(int)key] && keyWasHeld[(int)key]) > 0;
 
     /// <summary>An axis value this frame; 0 for a name no source has reported.</summary>
     public float GetAxis(string name) => axisSlots.TryGetValue(name, out int slot) ? axisValues[slot] : 0f;
@@ -97,10 +113,10 @@ public sealed partial class InputState
     public bool GetButton(string name) => buttonSlots.TryGetValue(name, out int slot) && buttonHeld[slot];
 
     public bool GetButtonDown(string name) =>
-        buttonSlots.TryGetValue(name, out int slot) && buttonHeld[slot] && !buttonWasHeld[slot];
+        buttonSlots.TryGetValue(name, out int slot) && Edges(buttonPresses[slot], buttonHeld[slot] && !buttonWasHeld[slot]) > 0;
 
     public bool GetButtonUp(string name) =>
-        buttonSlots.TryGetValue(name, out int slot) && !buttonHeld[slot] && buttonWasHeld[slot];
+        buttonSlots.TryGetValue(name, out int slot) && Edges(buttonReleases[slot], !buttonHeld[slot] && buttonWasHeld[slot]) > 0;
 
     /// <summary>
     /// Reads one frame: what was held becomes "held last frame", the source reports what is held now,
@@ -113,6 +129,9 @@ public sealed partial class InputState
         EndFrame();
         Frame++;
     }
+
+    // A change of the held state is an edge even from a source that counts none.
+    private static int Edges(int counted, bool heldChanged) => Math.Max(counted, heldChanged ? 1 : 0);
 
     private static bool IsKey(Key key) => (uint)key < (uint)KeySlots && key != Key.None;
 }

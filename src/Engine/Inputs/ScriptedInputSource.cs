@@ -63,6 +63,18 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>A press frame then a release frame.</summary>
     public ScriptedInputSource Tap(Vector2 at) => Press(at).Release();
 
+    /// <summary>
+    /// One frame in which the pointer went down at <paramref name="at"/> and came up again before the frame
+    /// began: never seen held, counted as one press and one release.
+    /// </summary>
+    public ScriptedInputSource QuickTap(Vector2 at)
+    {
+        pointerHeld = false;
+        pointer = at;
+        frames.Add(new ScriptFrame(false, at, held, QuickTapped: true));
+        return this;
+    }
+
     /// <summary>Moves the held pointer to <paramref name="to"/> in even steps over <paramref name="frames"/> frames.</summary>
     public ScriptedInputSource Drag(Vector2 to, int frames = 1)
     {
@@ -115,6 +127,8 @@ public sealed class ScriptedInputSource : IInputSource
 
         var frame = frames[next++];
         writer.SetPointer(frame.PointerHeld, frame.Pointer);
+        if (frame.QuickTapped)
+            writer.AddPointerEdges(1, 1);
         foreach (var key in frame.Held.Keys)
             writer.SetKey(key, true);
         foreach (string button in frame.Held.Buttons)
@@ -136,7 +150,7 @@ public sealed class ScriptedInputSource : IInputSource
         return this;
     }
 
-    private readonly record struct ScriptFrame(bool PointerHeld, Vector2 Pointer, Held Held);
+    private readonly record struct ScriptFrame(bool PointerHeld, Vector2 Pointer, Held Held, bool QuickTapped = false);
 
     // Immutable, so consecutive frames with the same keys share one instance.
     private sealed class Held(Key[] keys, string[] buttons, (string Name, float Value)[] axes)

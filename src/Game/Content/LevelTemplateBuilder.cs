@@ -16,6 +16,14 @@ public static class LevelTemplateBuilder
     /// <summary>Height of the level end's volume, in metres.</summary>
     public const float LevelEndHeight = 1f;
 
+    /// <summary>
+    /// Metres of plain sheet after the last piece: the scissors brake to a stop past the finish and the view
+    /// looks about 20 m ahead, so both stay on paper.
+    /// </summary>
+    public const float RunOutLength = 40f;
+
+    public const string RunOutName = "Run-out";
+
     public static Level Build(World world, LevelDesc desc, IPieceBuilder? pieceBuilder = null)
     {
         ArgumentNullException.ThrowIfNull(desc);
@@ -48,6 +56,8 @@ public static class LevelTemplateBuilder
             built.Add(piece);
             last = piece;
         }
+        if (desc.Pieces.Count > 0)
+            AddRunOut(container, desc.Pieces[^1].Width, pieceBuilder);
         level.LayOutPieces();
 
         if (last is not null)
@@ -65,6 +75,18 @@ public static class LevelTemplateBuilder
         }
         AddObstacles(world, desc, built);
         return level;
+    }
+
+    /// <summary>A straight piece as wide as the last one, laid after it like any other.</summary>
+    private static void AddRunOut(SceneObject container, float width, IPieceBuilder pieceBuilder)
+    {
+        var desc = new PieceDesc(PieceKind.Straight, RunOutLength, width);
+        var obj = new SceneObject(RunOutName, container);
+        var piece = obj.AddComponent<LevelPiece>();
+        var end = new SceneObject("End Point", obj);
+        end.Transform.LocalPosition = desc.EndOffset;
+        piece.endPoint = end.Transform;
+        pieceBuilder.Build(desc, piece);
     }
 
     /// <summary>Each obstacle stands on the piece under it, so a later layout carries it along with the piece.</summary>

@@ -94,9 +94,14 @@ public sealed partial class Controller : Singleton<Controller>
         clipperMeshGeneratorsInitialLocalPos = clipperMeshGenerator!.LocalPosition;
     }
 
-    /// <summary>Clears the previous run's trails and clippers and stands the scissors at the level's start.</summary>
+    /// <summary>
+    /// Clears the previous run's trails and clippers and stands the scissors at the level's start. A cut still
+    /// under way is ended as if it had run its course, so a retry in the middle of a jam, a snip or a chew
+    /// leaves nothing to restart the scissors later.
+    /// </summary>
     public void Init()
     {
+        StopCuts();
         for (var i = 0; i < meshGenerators.Length; i++)
         {
             meshGenerators[i].CloseMesh();
@@ -115,6 +120,22 @@ public sealed partial class Controller : Singleton<Controller>
         var level = levelsBank!.GetCurrentSubLevel()?.levelInstance
                     ?? throw new InvalidOperationException($"{this}: Init needs a loaded level.");
         Transform.Position = level.startPoint is { } start ? start.Position : Vector3.Zero;
+        // Steering aims at the start too: a run started in this same frame would otherwise slide back to the old x.
+        currentXPos = Transform.Position.X;
+    }
+
+    /// <summary>Stops every cutting routine and undoes what their own endings would have undone.</summary>
+    private void StopCuts()
+    {
+        StopAllRoutines();
+        breakingNormalObstacle = false;
+        breakingNormalObjectRoutine = null;
+        furyAnimationRoutine = null;
+        frontObstacle = null;
+        clipperMeshGenerator!.LocalPosition = clipperMeshGeneratorsInitialLocalPos;
+        // The jam's wobble ends level: a run that starts rolled would stay rolled.
+        targetEulerAngles.Z = 0f;
+        Transform.EulerAngles = targetEulerAngles;
     }
 
     public void StartRun()

@@ -115,6 +115,42 @@ public sealed class DesktopInputMapperTests
         Assert.Equal(s.Mouse, after.PointerPosition);
     }
 
+    [Fact]
+    public void AClickOrAKeyTapBetweenTwoFramesStillGoesDownAndUp()
+    {
+        var devices = new Devices();
+        var s = devices.Sample;
+        s.Mouse = new Vector2(120, 300);
+        s.MousePresses[0] = s.MouseReleases[0] = 1;
+        s.KeyPresses[(int)Key.Enter] = s.KeyReleases[(int)Key.Enter] = 1;
+        var input = devices.Step();
+        Assert.Equal((false, true, true), (input.PointerHeld, input.PointerDown, input.PointerUp));
+        Assert.Equal(s.Mouse, input.PointerPosition);
+        Assert.True(input.GetButtonDown(ButtonNames.Fire1) && input.GetButtonUp(ButtonNames.Fire1));
+        Assert.True(input.GetKeyDown(Key.Enter) && input.GetKeyUp(Key.Enter) && !input.GetKey(Key.Enter));
+        Assert.True(input.GetButtonDown(ButtonNames.Submit));
+
+        // While the keys steer, a quick click is not a press of their drag.
+        s.Clear();
+        s[Key.Right] = true;
+        devices.Step();
+        s.MousePresses[0] = s.MouseReleases[0] = 1;
+        input = devices.Step();
+        Assert.True(input.PointerHeld && !input.PointerDown && !input.PointerUp);
+    }
+
+    // Held before > held now, the window's presses and releases > what agrees with the held states.
+    [Theory]
+    [InlineData(false, false, 0, 1, 1, 1)] // a click between two samples: the window kept only the release
+    [InlineData(false, false, 1, 0, 1, 1)]
+    [InlineData(true, true, 1, 0, 1, 1)]   // let go and pressed again: the window kept only the press
+    [InlineData(false, true, 0, 0, 1, 0)]  // the window missed the press it shows as held
+    [InlineData(true, false, 0, 0, 0, 1)]
+    [InlineData(false, false, 2, 2, 2, 2)] // a double click
+    [InlineData(true, true, 0, 0, 0, 0)]
+    public void EdgesAreMadeToAgreeWithWhatWasSeenHeld(bool before, bool now, int presses, int releases, int expectedPresses, int expectedReleases) =>
+        Assert.Equal((expectedPresses, expectedReleases), DeviceSample.Agree(before, now, presses, releases));
+
     [Theory]
     [InlineData("LeftControl", new[] { ButtonNames.Fire1 })]
     [InlineData("mouse-left", new[] { ButtonNames.Fire1 })]

@@ -31,9 +31,9 @@ public sealed class SteeringDragTests
     }
 
     [Theory]
-    [InlineData(1f, 30, 0.5f + 0.45f)]
-    [InlineData(-1f, 30, 0.5f - 0.45f)]
-    [InlineData(-0.5f, 60, 0.5f - 0.45f)]
+    [InlineData(1f, 30, 0.5f + 0.3f)]
+    [InlineData(-1f, 30, 0.5f - 0.3f)]
+    [InlineData(-0.5f, 60, 0.5f - 0.3f)]
     [InlineData(0f, 60, 0.5f)]
     public void MovesSidewaysFromTheStartAtTheSteeringRate(float steer, int frames, float expectedFraction)
     {
@@ -50,15 +50,23 @@ public sealed class SteeringDragTests
     }
 
     [Fact]
-    public void StaysOnScreenSoReversingAtAnEdgeAnswersAtOnce()
+    public void KeepsTheSameSpeedForAsLongAsItIsHeldAndReversesAtOnce()
     {
         var drag = new SteeringDrag();
-        for (var i = 0; i < 120; i++)
+        drag.Update(1f, Frame, Width, Height);
+        var step = SteeringDrag.WidthsPerSecond * Width * Frame;
+        // Five seconds: far past the window's edge, where a drag that stopped would stop the steering.
+        for (var i = 0; i < 300; i++)
+        {
+            var before = drag.Position.X;
             drag.Update(1f, Frame, Width, Height);
-        Assert.Equal(Width - 1, drag.Position.X);
+            Assert.Equal(step, drag.Position.X - before, 3);
+        }
+        Assert.True(drag.Position.X > Width * 3f);
 
+        var turn = drag.Position.X;
         drag.Update(-1f, Frame, Width, Height);
-        Assert.Equal(Width - 1 - SteeringDrag.WidthsPerSecond * Width * Frame, drag.Position.X, 3);
+        Assert.Equal(turn - step, drag.Position.X, 3);
     }
 
     [Fact]

@@ -42,6 +42,44 @@ public class InputStateTests
         }
     }
 
+    // Frames as "held before > held now, presses/releases counted by the source".
+    [Theory]
+    [InlineData(false, false, 1, 1, true, true)]   // a click that went down and up between two frames
+    [InlineData(true, true, 1, 1, true, true)]     // let go and pressed again between two frames
+    [InlineData(false, false, 2, 2, true, true)]   // a double click in one frame
+    [InlineData(false, true, 0, 0, true, false)]   // a source that counts nothing still gets the held edge
+    [InlineData(true, false, 0, 0, false, true)]
+    [InlineData(true, true, 0, 0, false, false)]
+    public void Counted_edges_add_to_the_held_state(bool before, bool now, int presses, int releases, bool down, bool up)
+    {
+        using var world = WorldWith((w, f) =>
+        {
+            bool h = f == 0 ? before : now;
+            w.SetPointer(h, new Vector2(5, 5));
+            w.SetKey(Key.Space, h);
+            w.SetButton(ButtonNames.Submit, h);
+            if (f != 1)
+                return;
+            w.AddPointerEdges(presses, releases);
+            w.AddKeyEdges(Key.Space, presses, releases);
+            w.AddButtonEdges(ButtonNames.Submit, presses, releases);
+        });
+        var input = world.Input;
+        world.UpdateInput(Dt);
+        world.UpdateInput(Dt);
+
+        Assert.Equal((now, down, up), (input.PointerHeld, input.PointerDown, input.PointerUp));
+        Assert.Equal((now, down, up), (input.GetKey(Key.Space), input.GetKeyDown(Key.Space), input.GetKeyUp(Key.Space)));
+        Assert.Equal((now, down, up), (input.GetButton("Submit"), input.GetButtonDown("Submit"), input.GetButtonUp("Submit")));
+        Assert.Equal(Math.Max(presses, down ? 1 : 0), input.PointerPresses);
+        Assert.Equal(Math.Max(releases, up ? 1 : 0), input.PointerReleases);
+
+        // Counts belong to their frame.
+        world.UpdateInput(Dt);
+        Assert.Equal((false, false), (input.PointerDown, input.GetKeyDown(Key.Space)));
+        Assert.Equal(now, input.PointerHeld);
+    }
+
     [Fact]
     public void Unreported_input_counts_as_released_but_the_pointer_stays_put()
     {
@@ -142,6 +180,9 @@ public class InputStateTests
         { "undefined key", w => w.SetKey((Key)999, true) },
         { "negative screen", w => w.SetScreenSize(-1, 10) },
         { "NaN finger", w => w.SetTouches([new TouchReport(1, new Vector2(0, float.NaN))]) },
+        { "negative presses", w => w.AddPointerEdges(-1, 0) },
+        { "negative releases", w => w.AddButtonEdges(ButtonNames.Fire1, 0, -1) },
+        { "edges of key None", w => w.AddKeyEdges(Key.None, 1, 1) },
     };
 
     [Theory]

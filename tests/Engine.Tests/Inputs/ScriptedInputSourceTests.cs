@@ -12,6 +12,7 @@ public class ScriptedInputSourceTests
         .Press(new(100, 200)).Drag(new(200, 100), frames: 4)
         .ReleaseButton(ButtonNames.Fire1).Release()
         .Tap(new(50, 50))
+        .QuickTap(new(60, 70))
         .Wait(2);
 
     private static string Trace(InputState s) => string.Join(' ',
@@ -91,12 +92,17 @@ public class ScriptedInputSourceTests
         Assert.True(input.PointerUp);
         Assert.Equal(new Vector2(50, 50), input.PointerPosition);
 
+        Step(); // down and up again before the frame: never held, but both edges
+        Assert.Equal((false, true, true), (input.PointerHeld, input.PointerDown, input.PointerUp));
+        Assert.Equal(new Vector2(60, 70), input.PointerPosition);
+
         Step();
+        Assert.False(input.PointerDown || input.PointerUp);
         Step();
         Assert.True(script.IsFinished);
         Step();
         Assert.False(input.PointerHeld || input.PointerUp || input.GetKey(Key.Right));
-        Assert.Equal(new Vector2(50, 50), input.PointerPosition);
+        Assert.Equal(new Vector2(60, 70), input.PointerPosition);
         Assert.Equal(script.Length, script.Played);
     }
 

@@ -31,7 +31,7 @@ public sealed class GameSceneTests
             world.Step(Frame);
         var p = director.controller!.Transform.Position;
         var hash = FormattableString.Invariant(
-            $"{world.Time.FrameCount}|{p.X:R}|{p.Y:R}|{p.Z:R}|{director.GoodCuts}|{director.HardCuts}|{director.BadCuts}");
+            $"{world.Time.FrameCount}|{p.X:R}|{p.Y:R}|{p.Z:R}|{director.GoodCuts}|{director.HardCuts}|{director.Jams}|{director.TotalScore}");
         Assert.Equal(0, world.Logger.ErrorCount);
         return (director.LevelsWon, hash);
     }
@@ -45,7 +45,7 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void APressStartsTheRunTheEndWinsAndAnotherPressBringsTheNextLevel()
+    public void AQuickClickStartsTheRunTheEndWinsAndAnotherBringsTheNextLevel()
     {
         using var world = new World();
         using var scope = world.Enter();
@@ -56,7 +56,8 @@ public sealed class GameSceneTests
         Assert.Equal(States.Menu, director.Current);
         Assert.Equal("Tap to start", director.hud!.Hint.Value);
 
-        input.Press(new Vector2(270, 700)).Release();
+        // Down and up again between two frames: never seen held, still a press.
+        input.QuickTap(new Vector2(270, 700));
         world.Run(2, Frame);
         Assert.Equal(States.InGame, director.Current);
         Assert.True(director.controller!.canMoveForward);
@@ -68,7 +69,7 @@ public sealed class GameSceneTests
         var bank = director.loader!.levelsBank!;
         Assert.Equal(1, bank.CurrentLevelID);
 
-        input.Wait(40).Press(new Vector2(270, 700)).Release();
+        input.Wait(40).QuickTap(new Vector2(270, 700));
         world.Run(45, Frame);
         Assert.Equal(States.Menu, director.Current);
         Assert.Equal("Level 2", director.hud.LevelLabel.Value);

@@ -53,11 +53,12 @@ public sealed class LevelContentTests
 
         Assert.True(level.SceneObject.IsTemplate);
         Assert.Equal("Hill", level.SceneObject.Name);
-        Assert.Equal(["Piece 00 straight", "Piece 01 ramp", "Piece 02 shift"], level.pieces.Select(p => p.SceneObject.Name));
+        // The sheet runs on straight past the last piece, as wide as it, so the scissors can stop on paper.
+        Assert.Equal(["Piece 00 straight", "Piece 01 ramp", "Piece 02 shift", LevelTemplateBuilder.RunOutName], level.pieces.Select(p => p.SceneObject.Name));
         Assert.Equal(
-            [Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(0f, 2f, 18f)],
+            [Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(0f, 2f, 18f), new Vector3(-1f, 2f, 22f)],
             level.pieces.Select(p => p.Transform.Position));
-        Assert.Equal(new Vector3(-1f, 2f, 22f), level.pieces[^1].endPoint!.Position);
+        Assert.Equal(new Vector3(-1f, 2f, 22f + LevelTemplateBuilder.RunOutLength), level.pieces[^1].endPoint!.Position);
         Assert.Equal(new Vector3(0f, 0f, 2f), level.startPoint!.Position);
 
         var end = Descendants(level.Transform).Single(t => t.SceneObject.CompareTag(LevelTemplateBuilder.LevelEndTag));
@@ -88,7 +89,8 @@ public sealed class LevelContentTests
 
         var level = LevelTemplateBuilder.Build(world, Hill, builder);
 
-        Assert.Equal(Hill.Pieces, builder.Calls.Select(c => c.Desc));
+        Assert.Equal([.. Hill.Pieces, new PieceDesc(PieceKind.Straight, LevelTemplateBuilder.RunOutLength, Hill.Pieces[^1].Width)],
+            builder.Calls.Select(c => c.Desc));
         Assert.Equal(level.pieces, builder.Calls.Select(c => c.Piece));
         Assert.All(level.pieces, p => Assert.Null(p.Transform.Find("Body")));
     }
@@ -109,7 +111,7 @@ public sealed class LevelContentTests
         var levels = bank.chapters.SelectMany(c => c!.subLevels).ToList();
         Assert.Equal(descs.Select(d => (d.Name, d.Looped)), levels.Select(l => (l.Name, l.isLooped)));
         Assert.All(levels, l => Assert.True(l.levelTemplate is { IsAlive: true } t && t.SceneObject.IsTemplate));
-        Assert.Equal(descs.Select(d => d.Pieces.Count), levels.Select(l => l.levelTemplate!.pieces.Length));
+        Assert.Equal(descs.Select(d => d.Pieces.Count + 1), levels.Select(l => l.levelTemplate!.pieces.Length));
     }
 
     [Fact]
@@ -131,7 +133,7 @@ public sealed class LevelContentTests
         Assert.False(instance.SceneObject.IsTemplate);
         Assert.Same(instance.Transform, instance.startPoint!.Parent);
         Assert.Equal(new Vector3(1f, 0f, 50f), instance.startPoint.Position);
-        Assert.Equal([new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 54f)], instance.pieces.Select(p => p.Transform.Position));
+        Assert.Equal([new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 54f), new Vector3(0f, 0f, 59f)], instance.pieces.Select(p => p.Transform.Position));
         Assert.All(instance.pieces, p => Assert.True(p.Transform.IsChildOf(instance.Transform)));
         Assert.Empty(world.Logger.Entries);
     }

@@ -33,12 +33,29 @@ public sealed class LevelPackTests
         Assert.Equal(4, school.Count);
         Assert.All(school.Take(3), l => Assert.All(l.Obstacles, o => Assert.Equal(ObstacleKind.Simple, o.Kind)));
         Assert.All(school[0].Obstacles, o => Assert.Equal(ObstacleType.Normal, o.Type));
-        Assert.All(school[1].Obstacles, o => Assert.Equal(ObstacleType.Hard, o.Type));
+        Assert.Contains(school[1].Obstacles, o => o.Type == ObstacleType.Hard);
+        Assert.DoesNotContain(school[1].Obstacles, o => o.Type == ObstacleType.Normal);
         Assert.Contains(school[2].Obstacles, o => o.Type == ObstacleType.Stiff);
         Assert.DoesNotContain(school[2].Obstacles, o => o.Type == ObstacleType.Hard);
         Assert.Contains(school[3].Obstacles, o => o.Kind == ObstacleKind.Nail && o.Hand == NailObstacle.HandSide.Left);
         Assert.Contains(school[3].Obstacles, o => o.Kind == ObstacleKind.Nail && o.Hand == NailObstacle.HandSide.Right);
         Assert.Equal(3, school[3].Obstacles.Select(o => o.Type).Distinct().Count());
+    }
+
+    [Fact]
+    public void ScissorsThatAreNeverSteeredMissTheFirstChaptersCutsAndJamOutOfItsLaterLevels()
+    {
+        var school = LevelPack.LoadEmbedded().Chapters[0].Levels;
+        // Unsteered scissors run along x = 0; the blades are a few centimetres across.
+        static bool OnTheLine(ObstacleDesc o) => MathF.Abs(o.X) < o.Width * 0.5f + 0.05f;
+
+        Assert.All(school, l =>
+        {
+            var cuts = l.Obstacles.Where(o => o.Type != ObstacleType.Stiff).ToList();
+            Assert.True(cuts.Count(OnTheLine) * 3 <= cuts.Count, $"{l.Name}: most cuts stand on the straight line");
+        });
+        Assert.All(school.Skip(1), l =>
+            Assert.True(l.Obstacles.Count(o => o.Type == ObstacleType.Stiff && OnTheLine(o)) >= 3, $"{l.Name}: fewer than three jams on the straight line"));
     }
 
     [Fact]

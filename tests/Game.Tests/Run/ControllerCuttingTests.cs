@@ -508,5 +508,62 @@ public sealed class ControllerCuttingTests
         Assert.Equal("Win", manager.Runner!.CurrentState!.Name);
     }
 
+    // A retry can come at any moment of a cut; the scissors must then stay at the start, idle and level.
+    [Theory]
+    [InlineData("jam")]
+    [InlineData("shake")]
+    [InlineData("hard")]
+    [InlineData("snip")]
+    public void InitInTheMiddleOfACutEndsItForGood(string moment)
+    {
+        using var rig = new ControllerRig();
+        rig.Begin();
+        var s = rig.Scissors;
+        ProbeObstacle? obstacle = null;
+        switch (moment)
+        {
+            case "jam":
+                obstacle = rig.AddObstacle(ObstacleType.Stiff, 0.3f);
+                rig.Step(10);
+                Assert.False(s.canMoveForward);
+                break;
+            case "shake":
+                obstacle = rig.AddObstacle(ObstacleType.Stiff, 0.3f);
+                rig.Step(70);
+                Assert.True(s.canMoveForward && !s.canControl && s.targetEulerAngles.Z != 0f);
+                break;
+            case "hard":
+                obstacle = rig.AddObstacle(ObstacleType.Hard, 0.3f, depth: 3f);
+                rig.Step(30);
+                Assert.True(s.onHardObstacle);
+                Assert.NotEqual(new Vector3(0f, 0f, 0.2f), s.clipperMeshGenerator!.LocalPosition);
+                break;
+            case "snip":
+                obstacle = rig.AddObstacle(ObstacleType.Normal, 1.2f);
+                rig.Step(2);
+                Assert.True(s.breakingNormalObstacle);
+                break;
+        }
+
+        s.Init();
+        var start = rig.Position;
+        rig.Step(150);
+
+        Assert.Equal(start, rig.Position);
+        Assert.False(s.canMoveForward || s.canControl || s.canAnimate || s.onHardObstacle || s.breakingNormalObstacle);
+        Assert.Null(s.frontObstacle);
+        Assert.Equal(0f, s.targetEulerAngles.Z);
+        Assert.Equal(0f, ToSigned(s.Transform.EulerAngles.Z), 3);
+        Assert.Equal(new Vector3(0f, 0f, 0.2f), s.clipperMeshGenerator!.LocalPosition);
+
+        // The next run snips again: nothing is left holding a break.
+        Engine.Core.SceneObject.Destroy(obstacle!.SceneObject);
+        rig.Step();
+        s.StartRun();
+        rig.AddObstacle(ObstacleType.Normal, 1.2f);
+        rig.Step(30);
+        Assert.True(rig.GoodCuts >= 1);
+    }
+
     private static float ToSigned(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

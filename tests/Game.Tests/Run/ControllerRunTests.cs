@@ -54,6 +54,15 @@ public sealed class ControllerRunTests
         Assert.Empty(rig.Trail.bridges);
         Assert.All(meshes, m => Assert.False(m.IsAlive));
         Assert.False(rig.Trail.meshStarted);
+
+        // A run started in the same frame as Init holds the start, not the side the last run was steered to.
+        rig.Scissors.StartRun();
+        rig.Scissors.currentXPos = -1.5f;
+        rig.Step(3);
+        rig.Scissors.Init();
+        rig.Scissors.StartRun();
+        rig.Step(10);
+        Assert.Equal(x, rig.Position.X, 3);
     }
 
     [Theory]

@@ -8,18 +8,33 @@ using static SnipRun.Game.StateMachine.StateTransitionManager;
 namespace SnipRun.Game.Content.Game;
 
 /// <summary>
-/// Plays the game through the same pointer a player uses: taps to start and to go on after a win, and during a
-/// run holds the pointer and drags it sideways, toward the next obstacle worth cutting and away from stiff ones.
-/// Seeded, and reads only the simulated world, so the same seed plays the same game.
+/// Plays the game through the same pointer a player uses: taps to start and to go on after a result, and during
+/// a run holds the pointer and drags it sideways, toward the next obstacle worth cutting and away from stiff
+/// ones. The straight player taps the same way but never steers, the baseline a level should beat. Seeded, and
+/// reads only the simulated world, so the same seed plays the same game.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
+    /// <summary>How the autopilot plays a run.</summary>
+    public enum Style
+    {
+        /// <summary>Steers for the cuts and around the stiff blocks.</summary>
+        Steer,
+
+        /// <summary>Never touches the steering: the scissors run straight on from where they start.</summary>
+        Straight,
+    }
+
     public const float LookAhead = 9f;
+
+    /// <summary>Metres before a stiff block inside which the autopilot keeps to the side it is on.</summary>
+    public const float CommitDistance = 4f;
 
     /// <summary>Most of a screen width the pointer moves in one frame, so the drag looks like a hand's.</summary>
     public const float MaxDragPerFrame = 0.04f;
 
     private readonly RunDirector director;
+    private readonly Style style;
     private readonly Rng rng;
     private readonly int width;
     private readonly int height;
@@ -28,9 +43,10 @@ public sealed class Autopilot : IInputSource
     private bool held;
     private int tapCooldown;
 
-    public Autopilot(RunDirector director, int seed, int screenWidth = 540, int screenHeight = 960)
+    public Autopilot(RunDirector director, int seed, int screenWidth = 540, int screenHeight = 960, Style style = Style.Steer)
     {
         this.director = director;
+        this.style = style;
         rng = new Rng(seed);
         width = screenWidth;
         height = screenHeight;
@@ -41,10 +57,12 @@ public sealed class Autopilot : IInputSource
     {
         var writer = state.Writer;
         writer.SetScreenSize(width, height);
-        if (director.Current == States.InGame)
+        if (director.Current != States.InGame)
+            Tap();
+        else if (style == Style.Steer)
             Steer();
         else
-            Tap();
+            held = false;
         writer.SetPointer(held, pointer);
     }
 
@@ -111,7 +129,17 @@ public sealed class Autopilot : IInputSource
             {
                 var left = x - clearance;
                 var right = x + clearance;
-                target = left - limits.X > limits.Y - right ? left : right;
+                // Pass on the side of the cut it was going for, unless that side is out of reach; close to the
+                // block, stay on the side the scissors are on, since crossing over in front of it would jam.
+                var leftFits = left >= limits.X;
+                var rightFits = right <= limits.Y;
+                var side = ahead < CommitDistance ? position.X : target;
+                if (leftFits && (!rightFits || side < x))
+                    target = left;
+                else if (rightFits && (!leftFits || side > x))
+                    target = right;
+                else
+                    target = left - limits.X > limits.Y - right ? left : right;
             }
         }
         return Math.Clamp(target, limits.X, limits.Y);

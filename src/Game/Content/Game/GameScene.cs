@@ -63,15 +63,16 @@ public static class GameScene
         light.Intensity = 0.95f;
 
         var table = world.CreateObject("Table");
-        table.Transform.Position = new Vector3(0f, -0.3f, 60f);
-        table.AddComponent<MeshFilter>().Mesh = Shapes.Box(new Vector3(60f, 0.5f, 160f));
+        var tableFit = table.AddComponent<TableFit>();
+        tableFit.filter = table.AddComponent<MeshFilter>();
         table.AddComponent<MeshRenderer>().Material = palette.Table;
+        tableFit.Fit(null);
 
         var loader = LevelContent.CreateLoader(world, content.Bank);
         var scissors = ScissorsModel.Build(world, palette);
         var (clipper, blackWhite) = MaskCameras(world, scissors.Root.Transform);
         var rig = CameraRig.Build(world, scissors.Root.Transform);
-        var hud = Hud.Build(world);
+        var hud = Hud.Build(world, RunDirector.JamsPerLevel);
 
         var managers = world.CreateObject("Managers");
         var gauge = managers.AddComponent<MultiplicatorSystem>();
@@ -111,6 +112,10 @@ public static class GameScene
         controller.onContinueCutting = content.Events.Continue;
         controller.onBadCutting = content.Events.Bad;
         controller.speedCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        // A drag across half the window takes the scissors from one side of their range to the other.
+        controller.sensitivity = LevelFormat.SteeringRange * 2f * 2f;
+        // The scissors answer a drag in the very frame it comes and settle on it within about a fifth of a second.
+        controller.translationSmoothing = 16f;
         // Level files keep the sheet within this range, so the scissors can always reach it.
         controller.xLimits = new Vector2(-LevelFormat.SteeringRange, LevelFormat.SteeringRange);
         controller.obstaclesLayer = 1 << ObstacleTemplates.ObstacleLayer;
@@ -121,11 +126,20 @@ public static class GameScene
         Listen(managers, content.Events.Good, combo.AddScore);
         Listen(managers, content.Events.Bad, gauge.Decrement);
         Listen(managers, content.Events.Bad, combo.Malus);
+        Listen(managers, content.Events.Bad, () => rig.Shake.ShakeCamera(CameraRig.JamShake));
         Listen(managers, content.Events.Continue, () => gauge.Increment(0.35f));
         var fury = managers.AddComponent<BoolEventListener>();
         fury.m_event = content.Events.Fury;
         fury.OnInvoked.AddPersistent(controller.FuryMode);
         fury.OnInvoked.AddPersistent(rig.Fov.FuryModeTrigger);
+
+        var fade = managers.AddComponent<HardCutFade>();
+        fade.controller = controller;
+        var brake = managers.AddComponent<RunBrake>();
+        brake.controller = controller;
+        var progress = managers.AddComponent<RunProgress>();
+        progress.controller = controller;
+        progress.bar = hud.Progress;
 
         var flow = world.CreateObject("Game Flow");
         var machine = flow.AddComponent<StateMachineManager>();
@@ -146,6 +160,11 @@ public static class GameScene
         director.events = content.Events;
         director.wallet = wallet;
         director.sounds = content.Sounds;
+        director.combo = combo;
+        director.rig = rig.Follow;
+        director.brake = brake;
+        director.progress = progress;
+        director.table = tableFit;
         OnEnter(flow, content.Graph.Bank.menuState, director.EnterMenu);
         OnEnter(flow, content.Graph.Bank.inGameState, director.EnterRun);
         OnEnter(flow, content.Graph.Bank.winState, director.EnterWin);

@@ -1,6 +1,7 @@
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Game.Debug;
 using SnipRun.Game.Feedback;
 using SnipRun.Game.Levels;
 using SnipRun.Game.Monetisation;
@@ -13,15 +14,20 @@ namespace SnipRun.Game.Content.Game;
 
 /// <summary>
 /// What each game state does in this scene, and the presses between them: a press in the menu starts the run,
-/// touching the level end wins, and a press on the win screen brings up the next level.
+/// touching the level end wins and brakes the scissors to rest, the third jam of a level fails it, a press on
+/// the win screen brings up the next level and a press after a failure retries the same one.
 /// </summary>
-public sealed class RunDirector : Behaviour
+public sealed partial class RunDirector : Behaviour
 {
     public const string StartHint = "Tap to start";
     public const string WinHint = "Level complete! Tap for the next level";
+    public const string FailHint = "Jammed! Tap to retry";
 
     /// <summary>A press this soon after a result screen appears is ignored, so a held drag does not skip it.</summary>
     public const float ResultPause = 0.6f;
+
+    /// <summary>Jams a level forgives: the one after the last of them fails it.</summary>
+    public const int JamsPerLevel = 3;
 
     public Controller? controller;
     public LevelLoader? loader;
@@ -34,6 +40,17 @@ public sealed class RunDirector : Behaviour
     public GameScene.CutEvents? events;
     public WalletManager? wallet;
     public GameSounds? sounds;
+    public ComboManager? combo;
+    public RigFollow? rig;
+    public RunBrake? brake;
+    public RunProgress? progress;
+    public TableFit? table;
+
+    /// <summary>
+    /// After a failed level, go on to the next one as the debug console's next-level does, instead of waiting
+    /// for a retry: players that never retry then try the same levels as players that win them.
+    /// </summary>
+    public bool moveOnAfterFail;
 
     /// <summary>Money for a won level: a base plus a little more for each level further on.</summary>
     public const int LevelReward = 25;
@@ -49,22 +66,15 @@ public sealed class RunDirector : Behaviour
     /// <summary>Trail loops kept ready: a long level at the slowest speed, one loop a frame.</summary>
     public const int TrailLoopsPerLevel = 2400;
 
-    /// <summary>Seconds between chewing sounds while a hard obstacle is being cut.</summary>
-    public const float ChewInterval = 0.11f;
-
-    private float chewTimer;
-
     private States current = States.Menu;
     private float stateTime;
 
+    // Set while a level loaded here is being prepared, so the load's own notice does not start another change.
+    private States? afterLoad;
+    private bool levelReady;
+
     public States Current => current;
 
-    public int LevelsWon { get; private set; }
-    public int GoodCuts { get; private set; }
-    public int BadCuts { get; private set; }
-    public int HardCuts { get; private set; }
-
-    private bool wasOnHard;
     private bool warmupChecked;
 
     /// <summary>The throwaway cut run while the first level loads (<see cref="CutWarmup"/>); null before that.</summary>
@@ -72,54 +82,37 @@ public sealed class RunDirector : Behaviour
 
     protected override void OnEnable()
     {
+        if (loader is not null)
+            loader.onLevelGenerated.AddListener(OnLevelGenerated);
         if (events is null)
             return;
         events.Good.OnInvoked += CountGood;
-        events.Bad.OnInvoked += CountBad;
+        events.Bad.OnInvoked += CountJam;
+        events.Continue.OnInvoked += Chewing;
     }
 
     protected override void OnDisable()
     {
+        if (loader is not null)
+            loader.onLevelGenerated.RemoveListener(OnLevelGenerated);
         if (events is null)
             return;
         events.Good.OnInvoked -= CountGood;
-        events.Bad.OnInvoked -= CountBad;
-    }
-
-    private void CountGood()
-    {
-        GoodCuts++;
-        sounds?.Play(World, sounds.Snip);
-    }
-
-    private void CountBad()
-    {
-        BadCuts++;
-        sounds?.Play(World, sounds.Jam);
+        events.Bad.OnInvoked -= CountJam;
+        events.Continue.OnInvoked -= Chewing;
     }
 
     public void EnterMenu()
     {
         Enter(States.Menu);
-        loader?.LoadLevel();
-        controller?.Init();
-        // Loading is the moment to make the run's trail loops, so the run itself creates none.
-        if (controller?.meshGenerators is { } generators)
-        {
-            foreach (var generator in generators)
-                generator?.Prewarm(TrailLoopsPerLevel);
-        }
-        gauge?.Init();
+        // A level loaded just before (the next one after a failure, say) is already laid out and prepared.
+        if (!levelReady)
+            LoadAndPrepare(null);
         // Once per scene, on a worker: compiled code is shared by every thread, so the first cut then costs what
         // later ones do, and loading does not wait for it.
-        if (CutsWarmed is null)
-        {
-            CutsWarmed = CutWarmup.Start(sounds);
-        }
+        CutsWarmed ??= CutWarmup.Start(sounds);
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
         SetHint(StartHint);
-        if (hud is not null && loader?.levelsBank is { } bank)
-            hud.LevelLabel.Value = "Level " + ((long)bank.CurrentLevelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void EnterRun()
@@ -135,7 +128,10 @@ public sealed class RunDirector : Behaviour
     {
         Enter(States.Win);
         LevelsWon++;
+        EndAttempt();
+        progress?.Complete();
         controller?.FinishRun();
+        brake?.Engage();
         analytics?.TrackLevelEnd(true);
         if (loader?.levelsBank is { } bank)
             wallet?.AddMoney(Reward(bank.CurrentLevelID));
@@ -148,14 +144,30 @@ public sealed class RunDirector : Behaviour
     public void EnterFail()
     {
         Enter(States.Fail);
-        controller?.FinishRun();
+        LevelsFailed++;
+        EndAttempt();
+        // The run stops where the blades gave up; the jam's wobble may play out, going nowhere.
+        if (controller is not null)
+        {
+            controller.canMoveForward = false;
+            controller.canControl = false;
+        }
         analytics?.TrackLevelEnd(false);
-        SetHint("Tap to try again");
+        SetHint(FailHint);
+    }
+
+    /// <summary>The same level again, fresh, with the level counter where it is; the run starts at once.</summary>
+    public void Retry()
+    {
+        if (current != States.Fail)
+            return;
+        LoadAndPrepare(States.InGame);
     }
 
     protected override void Update()
     {
-        stateTime += Engine.Timing.Time.DeltaTime;
+        var dt = Engine.Timing.Time.DeltaTime;
+        stateTime += dt;
         if (!warmupChecked && CutsWarmed is { IsCompleted: true } done)
         {
             // Only the first cut's smoothness is at stake; say so and play on.
@@ -163,17 +175,12 @@ public sealed class RunDirector : Behaviour
             if (done.Exception is { } failed)
                 Engine.Diagnostics.Log.Error("Cut warm-up failed: " + failed.InnerException?.Message);
         }
-        if (controller is not null)
+        TrackCutting(dt);
+        if (current == States.Fail && moveOnAfterFail)
         {
-            if (controller.onHardObstacle && !wasOnHard)
-                HardCuts++;
-            wasOnHard = controller.onHardObstacle;
-            chewTimer -= Engine.Timing.Time.DeltaTime;
-            if (controller.onHardObstacle && chewTimer <= 0f)
-            {
-                chewTimer = ChewInterval;
-                sounds?.Play(World, sounds.Chew, 0.5f);
-            }
+            // A frame after the failure: requests made while the state was changing would be lost.
+            World.GetService<DebugOptions>().NextLevel();
+            return;
         }
         if (!Input.PointerDown || World.Ui.IsPointerOverUi())
             return;
@@ -182,8 +189,11 @@ public sealed class RunDirector : Behaviour
             case States.Menu:
                 StartRun();
                 break;
-            case States.Win or States.Fail when stateTime >= ResultPause:
+            case States.Win when stateTime >= ResultPause:
                 switcher?.SetState(States.Menu);
+                break;
+            case States.Fail when stateTime >= ResultPause:
+                Retry();
                 break;
         }
     }
@@ -193,6 +203,78 @@ public sealed class RunDirector : Behaviour
     {
         if (current == States.Menu)
             switcher?.SetState(States.InGame);
+    }
+
+    /// <summary>
+    /// Loads the current sub-level and readies the run on it; then moves to <paramref name="next"/> when given.
+    /// The load's own notice finds the preparation already under way.
+    /// </summary>
+    private void LoadAndPrepare(States? next)
+    {
+        afterLoad = next;
+        if (loader is null)
+        {
+            Prepare();
+            Continue();
+            return;
+        }
+        loader.LoadLevel();
+        // A loader without a level to load raises no notice: nothing more to do.
+        afterLoad = null;
+    }
+
+    /// <summary>A level was laid out, by this director or by the debug console: ready the run on it.</summary>
+    private void OnLevelGenerated()
+    {
+        Prepare();
+        Continue();
+    }
+
+    private void Continue()
+    {
+        var next = afterLoad;
+        afterLoad = null;
+        if (next is { } state)
+        {
+            levelReady = true;
+            switcher?.SetState(state);
+            levelReady = false;
+            return;
+        }
+        switch (current)
+        {
+            case States.Win or States.Fail:
+                // Someone else moved the level on: show it, ready to start.
+                levelReady = true;
+                switcher?.SetState(States.Menu);
+                levelReady = false;
+                break;
+            case States.InGame:
+                // A new level under a running game: play on there.
+                controller?.StartRun();
+                break;
+        }
+    }
+
+    /// <summary>Everything a fresh attempt needs: the scissors at the start, an empty gauge and score, all jams left.</summary>
+    private void Prepare()
+    {
+        var level = loader?.levelsBank?.GetCurrentSubLevel()?.levelInstance;
+        brake?.Release();
+        controller?.Init();
+        // Loading is the moment to make the run's trail loops, so the run itself creates none.
+        if (controller?.meshGenerators is { } generators)
+        {
+            foreach (var generator in generators)
+                generator?.Prewarm(TrailLoopsPerLevel);
+        }
+        gauge?.Init();
+        ResetAttempt();
+        rig?.Snap();
+        table?.Fit(level);
+        progress?.Begin(level);
+        if (hud is not null && loader?.levelsBank is { } bank)
+            hud.LevelLabel.Value = "Level " + ((long)bank.CurrentLevelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void Enter(States state)
