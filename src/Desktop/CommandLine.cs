@@ -11,6 +11,7 @@ public sealed partial record CommandLine
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
     public int? LevelsToPlay { get; init; }
+    public int? Tasks { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; }
     public string? DataDir { get; init; }

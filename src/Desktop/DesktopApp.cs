@@ -74,6 +74,8 @@ internal sealed class DesktopApp
             // The autopilot plays through the same pointer, in place of the mouse and keys.
             if (options.Autoplay && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
                 world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else if (options.Autoplay && world.FindFirstActive<Game.Content.Workshop.WorkshopDirector>() is { } workshop)
+                world.InputSource = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var code = bench ? Bench(world, renderer) : Play(world, renderer);
             world.Shutdown();
             return code;

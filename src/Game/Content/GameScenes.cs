@@ -1,5 +1,6 @@
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Workshop;
 using SnipRun.Game.StateMachine;
 
 namespace SnipRun.Game.Content;
@@ -10,7 +11,7 @@ public static class GameScenes
     public const string Default = GameScene.Name;
 
     /// <summary>The scenes <see cref="RegisterAll"/> registers, in that order; for help texts.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, WorkshopScene.Name];
 
     /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
     public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
@@ -19,6 +20,7 @@ public static class GameScenes
         var content = GameScene.Register(world, graph, levelsDir);
         GameFlowScene.Register(world, graph);
         ShowcaseScene.Register(world);
+        WorkshopScene.Register(world, content);
         return content;
     }
 }
