@@ -75,7 +75,7 @@ internal sealed class DesktopApp
             if (options.Autoplay && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
                 world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             else if (options.Autoplay && world.FindFirstActive<Game.Content.Workshop.WorkshopDirector>() is { } workshop)
-                world.InputSource = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.InputSource = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed);
             var code = bench ? Bench(world, renderer) : Play(world, renderer);
             world.Shutdown();
             return code;

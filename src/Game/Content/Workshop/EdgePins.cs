@@ -17,6 +17,9 @@ public sealed class EdgePins : Behaviour
     /// <summary>Pixels kept between a pin's centre and the screen edge, over its half-size.</summary>
     public const float Margin = 12f;
 
+    /// <summary>Canvas units kept clear along the top for the HUD's panels.</summary>
+    public float topInset = 320f;
+
     public Transform?[] frustumToWorld = new Transform?[4];
     public PointerTargetsRuntimeRef? pointerTargets;
     public Camera? view;
@@ -94,7 +97,7 @@ public sealed class EdgePins : Behaviour
         var half = rect.SizeDelta * scale * 0.5f + new Vector2(Margin);
         var at = new Vector2(
             Math.Clamp(onEdge.X, half.X, MathF.Max(half.X, width - half.X)),
-            Math.Clamp(onEdge.Y, half.Y, MathF.Max(half.Y, height - half.Y)));
+            Math.Clamp(onEdge.Y, half.Y, MathF.Max(half.Y, height - half.Y - topInset * scale)));
         rect.AnchoredPosition = at / scale;
 
         var angle = MathF.Atan2(toward.Y, toward.X);

@@ -30,8 +30,8 @@ public sealed class WorkshopAutopilot : IInputSource
 
     private readonly WorkshopDirector director;
     private readonly Rng rng;
-    private readonly int width;
-    private readonly int height;
+    private readonly int? fixedWidth;
+    private readonly int? fixedHeight;
     private readonly List<Vector3> plan = new(32);
     private int next;
     private Transform? planned;
@@ -42,13 +42,16 @@ public sealed class WorkshopAutopilot : IInputSource
     private Vector2 pointer;
     private float deflection = MaxDeflection;
 
-    public WorkshopAutopilot(WorkshopDirector director, int seed, int screenWidth = 540, int screenHeight = 960)
+    /// <summary>
+    /// Without a screen size the pilot plays on the size the world renders at (its window, followed as it is
+    /// resized; 540 × 960 headless).
+    /// </summary>
+    public WorkshopAutopilot(WorkshopDirector director, int seed, int? screenWidth = null, int? screenHeight = null)
     {
         this.director = director;
         rng = new Rng(seed);
-        width = screenWidth;
-        height = screenHeight;
-        pointer = new Vector2(width * 0.5f, height * 0.7f);
+        fixedWidth = screenWidth;
+        fixedHeight = screenHeight;
     }
 
     /// <summary>Corners of planned walks the player has walked past, the ends of walks included.</summary>
@@ -56,6 +59,9 @@ public sealed class WorkshopAutopilot : IInputSource
 
     public void Fill(InputState state, float unscaledDt)
     {
+        var rendering = director.World.Rendering;
+        var width = fixedWidth ?? rendering.ScreenWidth;
+        var height = fixedHeight ?? rendering.ScreenHeight;
         var writer = state.Writer;
         writer.SetScreenSize(width, height);
         if (Wanted() is not { } direction || director.joystick is not { } stick)
@@ -77,9 +83,11 @@ public sealed class WorkshopAutopilot : IInputSource
         var heading = Camera.Main is { } camera ? camera.Transform.EulerAngles.Y * Mathx.Deg2Rad : 0f;
         var (sin, cos) = MathF.SinCos(heading);
         var thumb = new Vector2(cos * direction.X - sin * direction.Y, sin * direction.X + cos * direction.Y);
+        // Measured from where the stick's ring is now, which is the press unless the window changed size since.
         var ring = stick.Background?.ScreenRect ?? default;
         var reach = new Vector2(ring.Width * 0.5f, ring.Height * 0.5f) * deflection;
-        var goal = press + new Vector2(thumb.X * reach.X, -thumb.Y * reach.Y);
+        var centre = stick.IsPressed ? ring.Center : press;
+        var goal = centre + new Vector2(thumb.X * reach.X, -thumb.Y * reach.Y);
         var step = goal - pointer;
         var length = step.Length();
         pointer = length > MaxStep ? pointer + step * (MaxStep / length) : goal;

@@ -1,7 +1,11 @@
+using System.Collections;
 using System.Numerics;
+using SnipRun.Engine.Audio;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
+using SnipRun.Engine.Timing;
 using SnipRun.Engine.Tweening;
+using SnipRun.Engine.Ui;
 using SnipRun.Game.TopDown;
 
 namespace SnipRun.Game.Content.Workshop;
@@ -13,6 +17,7 @@ public sealed partial class WorkshopDirector
     internal Stations? stations;
     internal WorkshopCharacter.Parts? character;
     internal WorkshopHud.Parts? hud;
+    internal WorkshopSounds? sounds;
 
     /// <summary>The rack's roll flies into the player's arms. Returns how long the little scene lasts.</summary>
     private float PickUpScene(PointerTarget place)
@@ -24,6 +29,7 @@ public sealed partial class WorkshopDirector
             Pop(character.CarriedRoll, show: true, 0.3f, 0.15f);
             Raise(character.Arms, CarryPitch);
         }
+        Play(sounds?.Pick);
         return 0.45f;
     }
 
@@ -32,22 +38,34 @@ public sealed partial class WorkshopDirector
     {
         if (stations is not null && character is not null)
         {
-            var cutter = stations.Cutter;
             Pop(character.CarriedRoll, show: false, 0.2f);
             Raise(character.Arms, 0f);
-            Pop(cutter.Roll, show: true, 0.25f, 0.1f);
-            Swing(cutter.Blade, 24f, 0f, 0.16f, Ease.InQuad, 0.3f, loops: 4, LoopType.Yoyo);
-            Pop(cutter.Roll, show: false, 0.2f, 0.85f);
-            Pop(cutter.Sheets, show: true, 0.3f, 0.9f);
-            Pop(stations.Till.Money, show: true, 0.35f, 1f);
+            Swing(stations.Cutter.Blade, 24f, 0f, 0.16f, Ease.InQuad, 0.3f, loops: 4, LoopType.Yoyo);
+            StartRoutine(Cut(stations));
         }
         return 1.1f;
+    }
+
+    private IEnumerator Cut(Stations at)
+    {
+        yield return Wait.Seconds(0.1f);
+        Pop(at.Cutter.Roll, show: true, 0.25f);
+        yield return Wait.Seconds(0.36f);
+        Play(sounds?.Chop, 0.7f);
+        yield return Wait.Seconds(0.32f);
+        Play(sounds?.Chop, 0.7f);
+        yield return Wait.Seconds(0.07f);
+        Pop(at.Cutter.Roll, show: false, 0.2f);
+        Pop(at.Cutter.Sheets, show: true, 0.3f, 0.05f);
+        yield return Wait.Seconds(0.15f);
+        Pop(at.Till.Money, show: true, 0.35f);
     }
 
     /// <summary>The money goes into the wallet with a rising "+$" and the bench is cleared for the next roll.</summary>
     private float CollectScene()
     {
         wallet?.AddMoney(Reward);
+        Play(sounds?.Coin);
         if (stations is not null)
         {
             Pop(stations.Till.Money, show: false, 0.25f);
@@ -60,17 +78,17 @@ public sealed partial class WorkshopDirector
         }
         if (hud?.Gain is { } gain)
         {
-            var rect = gain.RectTransform;
+            // "+$15" pops up beside the money and floats off.
+            var rect = gain.GetComponent<RectTransform>()!;
+            var fade = gain.GetComponent<UiGroup>()!;
             Tween.KillTweensOf(rect);
-            Tween.KillTweensOf(gain);
-            gain.Value = "+$" + Reward;
-            gain.SceneObject.SetActive(true);
-            var start = new Vector2(200f, -150f);
-            rect.AnchoredPosition = start;
-            gain.Color = gain.Color.WithAlpha(1f);
-            Tween.Vector2(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, start + new Vector2(0f, 60f), 0.9f).SetEase(Ease.OutCubic);
-            Tween.Alpha(gain, () => gain.Color.A, a => gain.Color = gain.Color.WithAlpha(a), 0f, 0.4f).SetDelay(0.6f)
-                .OnComplete(() => gain.SceneObject.SetActive(false));
+            Tween.KillTweensOf(fade);
+            gain.SetActive(true);
+            rect.AnchoredPosition = WorkshopHud.GainAt;
+            fade.Alpha = 1f;
+            Tween.Vector2(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, WorkshopHud.GainAt + new Vector2(0f, 40f), 0.9f)
+                .SetEase(Ease.OutCubic);
+            Tween.Alpha(fade, () => fade.Alpha, a => fade.Alpha = a, 0f, 0.35f).SetDelay(0.65f).OnComplete(() => gain.SetActive(false));
         }
         if (hud?.Money is { } money)
         {
@@ -80,6 +98,12 @@ public sealed partial class WorkshopDirector
             Tween.PunchScale(t, () => t.LocalScale, v => t.LocalScale = v, new Vector3(0.3f), 0.4f, 6, 0.5f);
         }
         return 0.5f;
+    }
+
+    private void Play(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is not null)
+            World.Audio.Play(clip, volume);
     }
 
     private void ShowTask(Step step)

@@ -18,13 +18,16 @@ internal static class WorkshopHud
 {
     public const int PinCount = 3;
 
-    public static readonly Vector2 StickRest = new(0f, -330f);
+    public static readonly Vector2 StickRest = new(0f, -390f);
+
+    /// <summary>Where "+$" pops up: beside the money panel.</summary>
+    public static readonly Vector2 GainAt = new(440f, -84f);
 
     private static readonly Color HintBack = new(0.2f, 0.14f, 0.24f, 0.6f);
 
     public sealed record Parts(
         Canvas Canvas, CustomJoystick Joystick, Text Money, Text Task, Text Step, Image TaskBadge, HudButton Back,
-        Text Gain, SceneObject Hint, Image[] Pins, Image[] Badges);
+        SceneObject Gain, SceneObject Hint, Image[] Pins, Image[] Badges);
 
     public static Parts Build(World world, L looks, JoystickRef joystickRef, IntData money)
     {
@@ -59,9 +62,17 @@ internal static class WorkshopHud
         var link = amount.SceneObject.AddComponent<Ui.LinkTextWithDataBank>();
         link.type = Ui.LinkTextWithDataBank.Type.Int;
         link.intData = money;
-        var gain = Label(root, "Gain", Anchor.TopLeft, new Vector2(200f, -170f), new Vector2(260f, 70f), 50f, L.Green);
-        gain.Bold = true;
-        gain.SceneObject.SetActive(false);
+        var gain = Box(root, "Gain", Anchor.TopLeft, GainAt, new Vector2(160f, 72f));
+        gain.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        gain.AddComponent<UiGroup>().BlocksRaycasts = false;
+        var gainPill = gain.AddComponent<Image>();
+        gainPill.Sprite = looks.Pill;
+        gainPill.Color = L.Green;
+        gainPill.RaycastTarget = false;
+        var gainText = Label(gain, "Label", Anchor.Middle, Vector2.Zero, new Vector2(160f, 72f), 44f, L.Cream);
+        gainText.Value = "+$" + WorkshopDirector.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        gainText.Bold = true;
+        gain.SetActive(false);
 
         var backPanel = Panel(root, looks, "Back", Anchor.TopRight, new Vector2(-36f, -36f), new Vector2(210f, 96f), looks.Pill, L.Cream);
         backPanel.GetComponent<Image>()!.RaycastTarget = true;

@@ -19,6 +19,7 @@ internal static partial class WorkshopRoom
     public const int GroundLayer = 7;
     public const int PropsLayer = 6;
     public const int PlayerLayer = 8;
+    public const float MinBlockHeight = 3f;
 
     public sealed record Parts(NavSurface Surface, BoxCollider Floor, Stations Stations);
 
@@ -67,9 +68,14 @@ internal static partial class WorkshopRoom
         return obj;
     }
 
-    /// <summary>A solid box for the walls and furniture: the player bumps into it and walks are planned round it.</summary>
+    /// <summary>
+    /// A solid box for the walls and furniture: the player bumps into it and walks are planned round it. It is
+    /// at least <see cref="MinBlockHeight"/> tall whatever it looks like, so the player (who floats, without
+    /// gravity) cannot ride up over a low one.
+    /// </summary>
     public static BoxCollider Block(SceneObject parent, string name, Vector4 footprint, float height)
     {
+        height = MathF.Max(height, MinBlockHeight);
         var obj = new SceneObject(name, parent) { Layer = PropsLayer };
         obj.Transform.Position = new Vector3(footprint.X, height * 0.5f, footprint.Y);
         var box = obj.AddComponent<BoxCollider>();

@@ -20,8 +20,9 @@ public static class WorkshopScene
     public const string Name = "workshop";
 
     /// <summary>Process-wide content: the looks and the reference assets the scene's parts meet through.</summary>
-    public sealed class Content(MoneyData money, IntData moneyLabel, WorkshopLooks looks)
+    public sealed class Content(MoneyData money, IntData moneyLabel, WorkshopLooks looks, WorkshopSounds sounds)
     {
+        public WorkshopSounds Sounds { get; } = sounds;
         public MoneyData Money { get; } = money;
         public IntData MoneyLabel { get; } = moneyLabel;
         public WorkshopLooks Looks { get; } = looks;
@@ -33,7 +34,7 @@ public static class WorkshopScene
     /// <summary>Registers the scene. Its money is the game's own money value, so the runs and the workshop share one wallet.</summary>
     public static Content Register(World world, GameScene.Content game)
     {
-        var content = new Content(game.Money, game.MoneyLabel, new WorkshopLooks(world.Rendering));
+        var content = new Content(game.Money, game.MoneyLabel, new WorkshopLooks(world.Rendering), new WorkshopSounds(game.Sounds));
         world.Scenes.Register(Name, w => Build(w, content));
         return content;
     }
@@ -93,6 +94,7 @@ public static class WorkshopScene
         director.stations = room.Stations;
         director.character = character;
         director.hud = hud;
+        director.sounds = content.Sounds;
         hud.Back.onClick = director.RequestLeave;
         follower.SetTargets(character.Player.Transform);
         return director;
