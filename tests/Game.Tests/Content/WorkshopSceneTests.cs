@@ -69,6 +69,12 @@ public sealed class WorkshopSceneTests
         Assert.Equal(40 + 2 * WorkshopDirector.Reward, money.Value);
         Assert.Equal(money.Value, world.Preferences.GetInt(WalletManager.StorageKey(money)));
         Assert.Equal(money.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), director.hud.Money.Value);
+
+        // Back at the racks: their markers stand open, the bench's and the counter's are shut right down.
+        world.Run(60, Frame);
+        Assert.All(director.pickUps, p => Assert.Equal(Vector3.One, p.Transform.Find("Marker")!.LocalScale));
+        Assert.Equal(Vector3.Zero, director.bench!.Transform.Find("Ring")!.LocalScale);
+        Assert.Equal(Vector3.Zero, director.counter!.Transform.Find("Marker")!.LocalScale);
     }
 
     [Theory]

@@ -68,7 +68,10 @@ internal static class WorkshopGuides
         return target;
     }
 
-    /// <summary>Pops in on enable; "Close" shrinks it away, "Open" brings it back.</summary>
+    /// <summary>
+    /// Pops in on enable; "Close" shrinks it away, "Open" brings it back. The resting states hold poses of their
+    /// own: leaving a clip at its exit time keeps the pose of the frame before its end, not its last keys.
+    /// </summary>
     private static AnimationGraph MarkerGraph()
     {
         AnimationClip Scale(string clip, float from, float to, float length, Ease ease) => new ClipBuilder(clip).Length(length)
@@ -77,9 +80,9 @@ internal static class WorkshopGuides
             .Build();
         return new AnimationGraphBuilder()
             .State("Opening", Scale("Open", 0f, 1f, 0.4f, Ease.OutBack))
-            .State("Shown")
+            .State("Shown", Scale("Shown", 1f, 1f, 0f, Ease.Linear))
             .State("Closing", Scale("Close", 1f, 0f, 0.25f, Ease.InBack))
-            .State("Closed")
+            .State("Closed", Scale("Closed", 0f, 0f, 0f, Ease.Linear))
             .Transition("Opening", "Shown", exitTime: 1f)
             .Transition("Opening", "Closing", when => when.Trigger("Close"))
             .Transition("Shown", "Closing", when => when.Trigger("Close"))
