@@ -12,7 +12,7 @@ public sealed partial class TaskTracker
     /// </summary>
     private void UpdateArrow(TrackerSystemManager manager)
     {
-        var k = Mathx.Clamp01(World.Time.DeltaTime * Follow);
+        var k = Mathx.Clamp01(World.Time.DeltaTime * FollowRate);
         var tweening = currentTween is { IsPlaying: true };
         if (!AimPoint(manager, out var p))
         {

@@ -17,7 +17,7 @@ public sealed partial class TaskTracker : Behaviour
 {
     public const float PopInDuration = 1f;
     public const float PopOutDuration = 0.5f;
-    public const float Follow = 5f;
+    public const float FollowRate = 5f;
 
     public PlayerRef? playerRef;
     public PointerTargetsRuntimeRef? pointerTargets;
