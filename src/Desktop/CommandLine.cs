@@ -13,6 +13,7 @@ public sealed partial record CommandLine
     /// <summary>Who plays when the autopilot does, or null for the player at the keyboard.</summary>
     public Autopilot.Style? Autoplay { get; init; }
     public int? LevelsToPlay { get; init; }
+    public int? Tasks { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; }
     public string? DataDir { get; init; }

@@ -40,6 +40,9 @@ internal sealed class CommandLineSyntax
     private readonly Option<int?> levelsToPlay = Count("--levels-to-play", "--levels-to-play needs a whole number, 1 or more",
         "stop once N levels are played, won or failed");
 
+    private readonly Option<int?> tasks = Count("--tasks", "--tasks needs a whole number, 1 or more",
+        "stop once N workshop tasks are done (with --autoplay --scene workshop; default 3)");
+
     private readonly Option<string?> scene = new("--scene") { Description = $"start in this scene (default {GameScenes.Default})" };
 
     private readonly Option<int> seed = new("--seed")
@@ -85,7 +88,7 @@ internal sealed class CommandLineSyntax
         // A plain command rather than a root command: no --version and no [directives], just the options.
         Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
         {
-            headless, frames, autoplay, levelsToPlay, scene, seed, dataDir, levels, screenshot, benchRender,
+            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender,
             new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
         };
         Root.Validators.Add(result =>
@@ -108,6 +111,7 @@ internal sealed class CommandLineSyntax
         Frames = result.GetValue(frames),
         Autoplay = result.GetValue(autoplay),
         LevelsToPlay = result.GetValue(levelsToPlay),
+        Tasks = result.GetValue(tasks),
         Scene = result.GetValue(scene),
         Seed = result.GetValue(seed),
         DataDir = result.GetValue(dataDir),

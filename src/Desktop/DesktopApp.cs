@@ -79,6 +79,8 @@ internal sealed class DesktopApp
                 director.moveOnAfterFail = true;
                 world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), style);
             }
+            else if (options.Autoplay is not null && world.FindFirstActive<Game.Content.Workshop.WorkshopDirector>() is { } workshop)
+                world.InputSource = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed);
             var code = bench ? Bench(world, renderer) : Play(world, renderer);
             world.Shutdown();
             return code;

@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Storage;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Workshop;
 using SnipRun.Game.DataBank;
 using SnipRun.Game.Sdk;
 using SnipRun.Game.StateMachine;
@@ -17,6 +18,11 @@ public static class HeadlessRunner
 
     /// <summary>Frames the autopilot gets for each level attempt before the run counts as stuck.</summary>
     public const int FramesPerLevel = 60 * 90;
+
+    /// <summary>Frames the workshop's autopilot gets for each task.</summary>
+    public const int FramesPerTask = 60 * 60;
+
+    public const int DefaultTasks = 3;
 
     public static int Run(CommandLine line, TextWriter output)
     {
@@ -44,7 +50,7 @@ public static class HeadlessRunner
         int code;
         if (line.Autoplay is { } style)
         {
-            code = Autoplay(world, line, style, output);
+            code = scene == WorkshopScene.Name ? AutoplayWorkshop(world, line, output) : Autoplay(world, line, style, output);
         }
         else
         {
@@ -79,6 +85,23 @@ public static class HeadlessRunner
         output.WriteLine(Summary(world, director));
         return director.LevelsPlayed >= levels ? Program.ExitOk : Program.ExitFailure;
     }
+
+    /// <summary>The workshop's autopilot does the tasks asked for (3 by default), or runs out of frames.</summary>
+    private static int AutoplayWorkshop(World world, CommandLine line, TextWriter output)
+    {
+        var director = world.FindFirstActive<WorkshopDirector>()!;
+        var tasks = line.Tasks ?? DefaultTasks;
+        var maxFrames = line.Frames ?? (int)Math.Min((long)tasks * FramesPerTask, int.MaxValue);
+        var pilot = new WorkshopAutopilot(director, line.Seed);
+        world.InputSource = pilot;
+        while (director.TasksDone < tasks && world.Time.FrameCount < maxFrames)
+            world.Step(FrameTime);
+        output.WriteLine(WorkshopSummary(world, director, pilot));
+        return director.TasksDone >= tasks ? Program.ExitOk : Program.ExitFailure;
+    }
+
+    public static string WorkshopSummary(World world, WorkshopDirector director, WorkshopAutopilot pilot) => string.Create(CultureInfo.InvariantCulture,
+        $"tasks done {director.TasksDone}, corners {pilot.CornersPassed}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
 
     /// <summary>
     /// The frames an autopilot run may take: <paramref name="frames"/> when given, else

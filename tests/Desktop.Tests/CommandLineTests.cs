@@ -11,13 +11,14 @@ public sealed class CommandLineTests
     {
         using var levels = new TempFolder();
         var line = CommandLine.Parse(
-            ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--seed", "-7",
+            ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--tasks", "4", "--seed", "-7",
              "--scene", "game", "--data-dir", "/tmp/d", "--levels", levels.Path]);
         Assert.Null(line.Error);
         Assert.True(line.Headless);
         Assert.Equal(600, line.Frames);
         Assert.Equal(Autopilot.Style.Steer, line.Autoplay);
         Assert.Equal(3, line.LevelsToPlay);
+        Assert.Equal(4, line.Tasks);
         Assert.Equal(-7, line.Seed);
         Assert.Equal("game", line.Scene);
         Assert.Equal("/tmp/d", line.DataDir);
@@ -42,6 +43,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--frames", "-3", "--frames")]
     [InlineData("--frames", null, "--frames")]
+    [InlineData("--tasks", "0", "--tasks")]
     [InlineData("--seed", "x", "--seed")]
     [InlineData("--scene", null, "--scene")]
     [InlineData("--screenshot", "--headless", "--screenshot")]

@@ -24,6 +24,23 @@ public sealed class HeadlessRunnerTests
     }
 
     [Fact]
+    public void TheWorkshopsAutopilotDoesItsTasksAndPrintsAPinnedLine()
+    {
+        var line = Run("--scene", "workshop", "--autoplay", "--tasks", "3", "--seed", "1");
+        Assert.Equal("tasks done 3, corners 3, frames 387, simulated 6.45 s", line);
+        Assert.Equal(line, Run("--scene", "workshop", "--autoplay", "--tasks", "3", "--seed", "1"));
+    }
+
+    [Fact]
+    public void TheWorkshopsAutopilotFailsWhenItRunsOutOfFrames()
+    {
+        var output = new StringWriter();
+        var code = HeadlessRunner.Run(CommandLine.Parse(["--headless", "--scene", "workshop", "--autoplay", "--tasks", "3", "--frames", "100"]), output);
+        Assert.Equal(Program.ExitFailure, code);
+        Assert.StartsWith("tasks done 1, ", output.ToString());
+    }
+
+    [Fact]
     public void KeepsPreferencesInTheNamedDataFolder()
     {
         using var folder = new TempFolder();

@@ -1,5 +1,6 @@
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Workshop;
 using SnipRun.Game.StateMachine;
 
 namespace SnipRun.Game.Content;
@@ -10,7 +11,7 @@ public static class GameScenes
     public const string Default = GameScene.Name;
 
     /// <summary>The scenes <see cref="RegisterAll"/> registers, in that order; for help texts.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name, WorkshopScene.Name];
 
     /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
     public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
@@ -20,6 +21,7 @@ public static class GameScenes
         GameFlowScene.Register(world, graph);
         ShowcaseScene.Register(world);
         UiDemoScene.Register(world);
+        WorkshopScene.Register(world, content);
         return content;
     }
 }
