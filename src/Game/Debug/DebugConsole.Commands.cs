@@ -106,7 +106,7 @@ public sealed partial class DebugConsole
             return;
         }
         confirmPanel?.Open();
-        Say("Reset progress?");
+        Say("");
     }
 
     /// <summary>Wipes every preference and reloads the scene, which closes the console.</summary>

@@ -1,6 +1,7 @@
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Engine.Ui;
+using SnipRun.Game.Content.Debug;
 using SnipRun.Game.Debug;
 using SnipRun.Game.Levels;
 using SnipRun.Game.Scoring;
@@ -53,14 +54,14 @@ public sealed class DebugConsoleTests
         using var rig = new ConsoleRig();
         rig.OpenWithF1();
 
-        rig.Click("-");
+        rig.Click(DebugConsoleKit.Minus);
         var atZero = rig.Console.TypedLevel;
         rig.Type("7");
         rig.Click("+");
         rig.Click("+");
         rig.Click("+");
         var atTop = rig.Console.TypedLevel;
-        rig.Click("-");
+        rig.Click(DebugConsoleKit.Minus);
         rig.Click("Load");
 
         Assert.Equal(0, atZero);

@@ -32,6 +32,9 @@ public static partial class DebugConsoleKit
     public static readonly Vector2 PanelSize = new(960f, 1440f);
     public static readonly Vector2 ConfirmSize = new(860f, 640f);
 
+    /// <summary>The minus sign, which the game's font has; a hyphen reads too short on a button.</summary>
+    public const string Minus = "\u2212";
+
     private const float ButtonText = 52f;
     private const float SmallText = 44f;
     private const float RowHeight = 120f;
@@ -74,8 +77,8 @@ public static partial class DebugConsoleKit
         title.FontSize = 96f;
 
         var next = Button(kit, feel, w, "Next level", 860f, 0f, -190f, console.NextLevel);
-        Caption(w, "Load a level id (digit keys type, Backspace erases)", new Vector2(0f, -330f), 860f);
-        Button(kit, feel, w, "-", 140f, -360f, -390f, console.LevelDown);
+        Caption(w, "Level id (type digits or step it)", new Vector2(0f, -330f), 860f);
+        Button(kit, feel, w, Minus, 140f, -360f, -390f, console.LevelDown);
         console.levelField = Field(w, new Vector2(-150f, -390f), new Vector2(240f, RowHeight));
         Button(kit, feel, w, "+", 140f, 60f, -390f, console.LevelUp);
         Button(kit, feel, w, "Load", 280f, 290f, -390f, console.LoadTypedLevel);
