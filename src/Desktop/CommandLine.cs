@@ -2,6 +2,7 @@ using System.CommandLine.Help;
 using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Sdk;
 
 namespace SnipRun.Desktop;
 
@@ -20,6 +21,12 @@ public sealed partial record CommandLine
     public string? LevelsDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool BenchRender { get; init; }
+
+    /// <summary>Debug mode for this run: the debug console's button shows and F1 opens it.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Replaces the simulated ads' fill for this run; null keeps what the data folder says.</summary>
+    public AdsFill? Ads { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Why the arguments were refused, or null when they parsed.</summary>

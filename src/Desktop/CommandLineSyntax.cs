@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Sdk;
 
 namespace SnipRun.Desktop;
 
@@ -80,15 +81,24 @@ internal sealed class CommandLineSyntax
         CustomParser = r => Text(r, "--screenshot needs a file path", CommandLine.ScreenshotFolderProblem),
     };
 
+    private readonly Option<bool> debug = new("--debug") { Description = "debug mode: F1 or the Debug button opens the debug console" };
+
+    private readonly Option<string?> ads = new("--ads")
+    {
+        Description = "ads fill always, never or random (drawn from --seed), over ads.json",
+        HelpName = "always|never|random",
+    };
+
     private readonly Option<bool> benchRender = new("--bench-render") { Description = "measure rendering at 1280x720 and print the figures (the showcase unless --scene names one; the game is measured mid-run)" };
 
     public CommandLineSyntax()
     {
         scene.AcceptOnlyFromAmong([.. GameScenes.Names]);
+        ads.AcceptOnlyFromAmong("always", "never", "random");
         // A plain command rather than a root command: no --version and no [directives], just the options.
         Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
         {
-            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender,
+            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, debug, ads,
             new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
         };
         Root.Validators.Add(result =>
@@ -118,6 +128,14 @@ internal sealed class CommandLineSyntax
         LevelsDir = result.GetValue(levels),
         ScreenshotPath = result.GetValue(screenshot),
         BenchRender = result.GetValue(benchRender),
+        Debug = result.GetValue(debug),
+        Ads = result.GetValue(ads) switch
+        {
+            "always" => AdsFill.Always,
+            "never" => AdsFill.Never,
+            "random" => AdsFill.Random,
+            _ => null,
+        },
     };
 
     private static Option<int?> Count(string name, string error, string description) => new(name)

@@ -46,6 +46,7 @@ internal sealed class DesktopApp
         var folder = options.ResolveDataFolder();
         world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
         Game.Sdk.Trevik.Instance.UseDataFolder(folder);
+        RunOptions.Apply(world, options);
         GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)
         {

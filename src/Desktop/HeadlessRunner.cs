@@ -35,6 +35,7 @@ public static class HeadlessRunner
             world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
             Trevik.Instance.UseDataFolder(folder);
         }
+        RunOptions.Apply(world, line);
 
         var content = GameScenes.RegisterAll(world, line.LevelsDir);
         var scene = line.Scene ?? GameScenes.Default;

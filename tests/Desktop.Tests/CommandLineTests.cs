@@ -1,5 +1,6 @@
 using SnipRun.Desktop;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Sdk;
 using SnipRun.Tests.Shared;
 
 namespace SnipRun.Desktop.Tests;
@@ -12,7 +13,7 @@ public sealed class CommandLineTests
         using var levels = new TempFolder();
         var line = CommandLine.Parse(
             ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--tasks", "4", "--seed", "-7",
-             "--scene", "game", "--data-dir", "/tmp/d", "--levels", levels.Path]);
+             "--scene", "game", "--data-dir", "/tmp/d", "--levels", levels.Path, "--debug", "--ads", "never"]);
         Assert.Null(line.Error);
         Assert.True(line.Headless);
         Assert.Equal(600, line.Frames);
@@ -23,6 +24,10 @@ public sealed class CommandLineTests
         Assert.Equal("game", line.Scene);
         Assert.Equal("/tmp/d", line.DataDir);
         Assert.Equal(levels.Path, line.LevelsDir);
+        Assert.True(line.Debug);
+        Assert.Equal(AdsFill.Never, line.Ads);
+        var plain = CommandLine.Parse([]);
+        Assert.Equal((false, null), (plain.Debug, plain.Ads));
     }
 
     [Theory]
@@ -47,6 +52,8 @@ public sealed class CommandLineTests
     [InlineData("--seed", "x", "--seed")]
     [InlineData("--scene", null, "--scene")]
     [InlineData("--screenshot", "--headless", "--screenshot")]
+    [InlineData("--ads", "sometimes", "'sometimes' not recognized")]
+    [InlineData("--ads", null, "--ads")]
     [InlineData("--bogus", null, "Unrecognized command or argument '--bogus'")]
     public void RefusesBadOptionsWithAReason(string option, string? value, string expected)
     {

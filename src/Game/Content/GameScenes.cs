@@ -20,7 +20,7 @@ public static class GameScenes
         var content = GameScene.Register(world, graph, levelsDir);
         GameFlowScene.Register(world, graph);
         ShowcaseScene.Register(world);
-        UiDemoScene.Register(world);
+        UiDemoScene.Register(world, content.Bank, content.Money);
         WorkshopScene.Register(world, content);
         return content;
     }

@@ -78,8 +78,11 @@ public sealed partial class AdsManager : Singleton<AdsManager>
             return;
         }
         World.Scenes.SurviveSceneLoads(SceneObject);
+        AttachDebugHooks();
         LoadBanner();
     }
+
+    protected override void OnDestroy() => DetachDebugHooks();
 
     protected override void OnEnable()
     {

@@ -14,6 +14,23 @@ public sealed class SettingsData : DataAsset
     /// <summary>Kept for the designers; nothing reads it.</summary>
     public bool displayDollarSymbol;
 
+    public const string DefaultName = "Settings";
+
     /// <summary>The frame rate this build asks the platform for.</summary>
     public int FrameRate => customFrameRate ? customFPS : targetFrameRate == TARGET_FPS._30 ? 30 : 60;
+
+    /// <summary>
+    /// The build's settings in <paramref name="world"/>: one asset per world, shared by every scene, so the command
+    /// line can set them for a run before any scene is built.
+    /// </summary>
+    public static SettingsData Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetService<Slot>().Data;
+    }
+
+    private sealed class Slot
+    {
+        public SettingsData Data { get; } = Create<SettingsData>(DefaultName);
+    }
 }

@@ -3,6 +3,9 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Engine.Ui;
 using SnipRun.Game.Content;
+using SnipRun.Game.Debug;
+using SnipRun.Game.Scoring;
+using SnipRun.Game.Tests.Levels;
 using SnipRun.Game.Ui;
 using SnipRun.Tests.Shared;
 
@@ -123,5 +126,40 @@ public sealed class UiDemoSceneTests
         Assert.Contains(list.Items.ToArray(), item => item.Kind == UiDrawKind.Ring);
         Assert.Contains(list.Items.ToArray(), item => item.Kind == UiDrawKind.Shadow);
         Assert.True(largest > 1.01f, $"the main button should pulse; it grew to {largest}");
+    }
+
+    [Fact]
+    public void InDebugModeTheConsoleOpensOverTheMenuAndItsCommandsShowOnTheHud()
+    {
+        var world = TestWorlds.Quiet();
+        using var _w = world;
+        using var scope = world.Enter();
+        var script = new ScriptedInputSource(540, 960).Wait(30);
+        world.InputSource = script;
+        SettingsData.Of(world).debugMode = true;
+        UiDemoScene.Register(world, BankFixture.Make(BankFixture.WorkedExample), DataAsset.Create<MoneyData>("Money"));
+        world.Scenes.Load(UiDemoScene.Name);
+        var demo = world.FindFirstActive<UiDemo>()!;
+        var console = world.FindFirstActive<DebugConsole>()!;
+        void Play() => world.Run(script.Length - script.Played, Frame);
+        Vector2 Centre(string button) => console.SceneObject.GetComponentsInChildren<ButtonHolding>()
+            .First(b => b.Name == button).GetComponent<RectTransform>()!.ScreenRect.Center;
+        string Hud(string line) => world.FindFirstActive<UiDemo>()!.counter!.SceneObject.Transform.Parent!
+            .SceneObject.GetComponentsInChildren<Text>().First(t => t.Name == line).Value;
+        Play();
+
+        Tap(script, Key.F1, after: 30);
+        Play();
+        script.Tap(Centre("Next level Button")).Wait(5).Tap(Centre("+1000 Button")).Wait(5);
+        Play();
+        var hud = (Hud("Level"), Hud("Money"));
+        Tap(script, ButtonNames.Cancel, after: 30);
+        Play();
+
+        Assert.Equal(("Level id 1", "$1000"), hud);
+        Assert.False(console.IsOpen);
+        Assert.False(world.Time.IsHeld(DebugConsole.HoldName));
+        // Esc closed the console only: the menu under it is still open.
+        Assert.True(demo.menu!.IsOpen);
     }
 }

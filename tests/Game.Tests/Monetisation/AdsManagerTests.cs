@@ -1,3 +1,5 @@
+using SnipRun.Engine.Core;
+using SnipRun.Game.Debug;
 using SnipRun.Game.Monetisation;
 using SnipRun.Game.Sdk;
 
@@ -213,5 +215,51 @@ public sealed class AdsManagerTests
         rig.Seconds(1f);
         Assert.False(rig.Overlay.canvas!.Enabled);
         Assert.False(rig.Overlay.canvasGroup.BlocksRaycasts);
+    }
+
+    /// <summary>The banner's first show comes a second after start; the debug switches may change before it.</summary>
+    [Theory]
+    [InlineData("panel shown", false)]
+    [InlineData("ads off", false)]
+    [InlineData("neither", true)]
+    public void TheBannersDelayedFirstShowHonoursTheDebugSwitchesOfTheMoment(string change, bool shown)
+    {
+        using var rig = new AdsRig(banner: true);
+        var options = rig.World.GetService<DebugOptions>();
+        rig.Frames(4);
+        if (change == "panel shown")
+            options.SetPanelVisible(true);
+        else if (change == "ads off")
+            options.SetNoAds(true);
+
+        rig.Seconds(1.5f);
+
+        Assert.Equal(shown, rig.Sdk.BannerVisible);
+    }
+
+    [Fact]
+    public void TheDebugHooksReachTheManagerWhileItLivesAndNotAfter()
+    {
+        using var rig = new AdsRig(banner: true);
+        var options = rig.World.GetService<DebugOptions>();
+        rig.Seconds(1.5f);
+        var before = rig.Sdk.BannerVisible;
+        options.SetPanelVisible(true);
+        var hiddenUnderPanel = rig.Sdk.BannerVisible;
+        options.SetPanelVisible(false);
+        rig.Frames(1);
+        var shownAfter = rig.Sdk.BannerVisible;
+        options.SetNoAds(true);
+        var switchedOff = (rig.Manager.noAds, rig.Sdk.BannerVisible);
+
+        SceneObject.Destroy(rig.Manager.SceneObject);
+        rig.Frames(1);
+
+        Assert.True(before);
+        Assert.False(hiddenUnderPanel);
+        Assert.True(shownAfter);
+        Assert.Equal((true, false), switchedOff);
+        Assert.Equal(0, options.onNoAds.ListenerCount);
+        Assert.Equal(0, options.onPanelVisibilityChanged.ListenerCount);
     }
 }

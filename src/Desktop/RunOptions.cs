@@ -1,0 +1,25 @@
+using SnipRun.Engine.Core;
+using SnipRun.Game.Sdk;
+using SnipRun.Game.Ui;
+
+namespace SnipRun.Desktop;
+
+/// <summary>The command line's settings for one run, applied the same way in the window and headless.</summary>
+internal static class RunOptions
+{
+    /// <summary>
+    /// Sets debug mode and the ads' fill. Call it after the data folder is read (its ads.json would replace the
+    /// fill) and before the scene is loaded (the console's button reads debug mode as it wakes).
+    /// </summary>
+    public static void Apply(World world, CommandLine line)
+    {
+        if (line.Debug)
+            SettingsData.Of(world).debugMode = true;
+        if (line.Ads is { } fill)
+        {
+            var sdk = world.GetService<Trevik>();
+            var settings = sdk.AdsSettings with { Fill = fill };
+            sdk.ConfigureAds(fill == AdsFill.Random ? settings with { Seed = line.Seed } : settings);
+        }
+    }
+}
