@@ -1,3 +1,4 @@
+using System.Globalization;
 using SnipRun.Desktop;
 using SnipRun.Engine.Storage;
 using SnipRun.Tests.Shared;
@@ -31,6 +32,17 @@ public sealed class HeadlessRunnerTests
         Run("--frames", "10", "--data-dir", dir);
         // The folder alone proves nothing: the data-folder code creates it before anything is saved.
         Assert.True(File.Exists(Path.Combine(dir, FilePreferencesStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void TheMapSaysWhereItsCameraEndedAfterGlidingAndZoomingInToTheFirstLevel()
+    {
+        var line = Run("--scene", "map", "--frames", "120");
+
+        var levels = Game.Content.LevelPack.LoadEmbedded().LevelCount;
+        var first = new Game.Content.Map.MapLayout([levels]).Levels[0];
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture,
+            $"map levels {levels}, camera x {first.X:F2} y 30.00 z {first.Z:F2}, size 8.00, frames 120"), line);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public static class GameScenes
     public const string Default = GameScene.Name;
 
     /// <summary>The scenes <see cref="RegisterAll"/> registers, in that order; for help texts.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name, Map.MapScene.Name];
 
     /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
     public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
@@ -20,6 +20,7 @@ public static class GameScenes
         GameFlowScene.Register(world, graph);
         ShowcaseScene.Register(world);
         UiDemoScene.Register(world);
+        Map.MapScene.Register(world, content);
         return content;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ScrollManagerTests
         rig.Input.Pointer = Centre;
         rig.Input.Held = true;
         rig.Run(1);
-        rig.Input.DragTo(rig, Centre + by, 10);
+        rig.Input.DragTo(rig.World, Centre + by, 10);
         rig.Run(hold);
     }
 
@@ -95,7 +95,7 @@ public sealed class ScrollManagerTests
         rig.Run(2);
         rig.Input.Pointer = Centre + new Vector2(0f, 300f);
         rig.Input.Held = true;
-        rig.Input.DragTo(rig, Centre + new Vector2(-300f, 300f), 10);
+        rig.Input.DragTo(rig.World, Centre + new Vector2(-300f, 300f), 10);
         rig.Run(30);
         Assert.True(rig.Position.X > 1f, $"a drag off the button pans: {rig.Position}");
     }
@@ -148,7 +148,7 @@ public sealed class ScrollManagerTests
         rig.Run(1);
         Assert.False(rig.Scroll.canScroll);
         var stopped = rig.Position;
-        rig.Input.DragTo(rig, Centre + new Vector2(-400f, 0f), 10);
+        rig.Input.DragTo(rig.World, Centre + new Vector2(-400f, 0f), 10);
         rig.Run(20);
         Assert.False(rig.Scroll.canScroll);
 
