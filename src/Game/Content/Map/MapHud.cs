@@ -15,6 +15,7 @@ internal static class MapHud
 {
     public const string PlayButton = "Play Button";
     public const string BackButton = "Back Button";
+    public const string CounterName = "Level Counter";
 
     public static Canvas Build(World world, MapDirector director, MapProgress progress, int levelID)
     {
@@ -30,9 +31,9 @@ internal static class MapHud
         var topLeft = new Vector2(0f, 1f);
         kit.Button(hud, "Back", new Vector2(300f, 130f), new Vector2(40f, -50f), topLeft, director.Back);
 
-        var current = progress.IndexOf(levelID);
-        var number = (current + 1).ToString(CultureInfo.InvariantCulture);
-        var counter = new SceneObject("Level Counter", hud);
+        // The game's own numbering, which keeps counting through the looped passes.
+        var number = ((long)levelID + 1).ToString(CultureInfo.InvariantCulture);
+        var counter = new SceneObject("Counter", hud);
         var topRight = new Vector2(1f, 1f);
         UiKit.Place(counter.AddComponent<RectTransform>(), topRight, new Vector2(-40f, -50f), new Vector2(400f, 130f));
         var pill = counter.AddComponent<Image>();
@@ -40,7 +41,8 @@ internal static class MapHud
         pill.CornerRadius = 65f;
         pill.Shadow = new UiShadow(UiStyle.ButtonShadow, UiStyle.ButtonShadowOffset, UiStyle.ButtonShadowSoftness);
         var total = progress.LevelCount.ToString(CultureInfo.InvariantCulture);
-        UiKit.Label(counter, "Level " + number + " / " + total, 56f, UiStyle.Ink, 0f);
+        var count = levelID < progress.LevelCount ? "Level " + number + " / " + total : "Level " + number;
+        UiKit.Label(counter, count, 56f, UiStyle.Ink, 0f).SceneObject.Name = CounterName;
 
         var bottom = new Vector2(0.5f, 0f);
         var play = kit.Button(hud, "Play level " + number, new Vector2(700f, 180f), new Vector2(0f, 110f), bottom, director.Play, main: true);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SnipRun.Engine.Mathematics;
 
 namespace SnipRun.Game.Content.Map;
@@ -8,7 +9,7 @@ public static class MapLooks
     public static readonly Color Sky = FromHex(0xCFE8F3);
 
     /// <summary>The chapters' tables, in order, then again from the first: oak, slate-blue felt, dusk purple, and three more.</summary>
-    public static readonly Color[] Boards =
+    public static readonly ImmutableArray<Color> Boards =
     [
         FromHex(0xB7773F), FromHex(0x4F6D8A), FromHex(0x5B4A78), FromHex(0x5E8C61), FromHex(0xB4553F), FromHex(0x2F7F86),
     ];

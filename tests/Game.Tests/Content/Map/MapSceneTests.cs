@@ -117,6 +117,21 @@ public sealed class MapSceneTests
         Assert.Equal(["P", "P", "P", "P", "P", "C*", "L", "L", "L", "L"], seen);
     }
 
+    [Theory]
+    [InlineData(5, "Play level 6", "Level 6 / 10")]
+    // In a looped pass the game keeps counting; the badges keep their places on the map.
+    [InlineData(12, "Play level 13", "Level 13")]
+    public void TheButtonsAndTheCounterNameTheLevelAsTheGameDoes(int levelID, string play, string counter)
+    {
+        using var map = new Map(levelID);
+        map.Run(1);
+        var texts = new List<Text>();
+        map.World.FindAllActive(texts);
+
+        Assert.Contains(texts, t => t.Value == play && t.Transform.Parent!.SceneObject.Name == MapHud.PlayButton);
+        Assert.Single(texts, t => t.Name == MapHud.CounterName && t.Value == counter);
+    }
+
     public enum Press
     {
         Enter,
@@ -171,7 +186,7 @@ public sealed class MapSceneTests
         }
         else
         {
-            map.Input.Pointer = map.ButtonCentre("Back Button");
+            map.Input.Pointer = map.ButtonCentre(MapHud.BackButton);
             map.Input.Held = true;
             map.Run(2);
             map.Input.Held = false;
