@@ -53,6 +53,10 @@ public static class HeadlessRunner
         {
             code = scene == WorkshopScene.Name ? AutoplayWorkshop(world, line, output) : Autoplay(world, line, style, output);
         }
+        else if (scene == Game.Content.Map.MapScene.Name)
+        {
+            code = Map(world, line, output);
+        }
         else
         {
             world.Run(line.Frames ?? DefaultFrames, FrameTime);
@@ -103,6 +107,23 @@ public static class HeadlessRunner
 
     public static string WorkshopSummary(World world, WorkshopDirector director, WorkshopAutopilot pilot) => string.Create(CultureInfo.InvariantCulture,
         $"tasks done {director.TasksDone}, corners {pilot.CornersPassed}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
+
+    /// <summary>The map left to itself: it glides and zooms to the current level; the line says where the camera ended.</summary>
+    private static int Map(World world, CommandLine line, TextWriter output)
+    {
+        world.Run(line.Frames ?? DefaultFrames, FrameTime);
+        var map = world.FindFirstActive<Game.Content.Map.MapDirector>();
+        var camera = map?.scroll?.camComponent;
+        if (map is null || camera is null)
+        {
+            output.WriteLine("the map scene has no map");
+            return Program.ExitFailure;
+        }
+        var p = camera.Transform.Position;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"map levels {map.LevelCount}, camera x {p.X:F2} y {p.Y:F2} z {p.Z:F2}, size {camera.OrthographicSize:F2}, frames {world.Time.FrameCount}"));
+        return Program.ExitOk;
+    }
 
     /// <summary>
     /// The frames an autopilot run may take: <paramref name="frames"/> when given, else

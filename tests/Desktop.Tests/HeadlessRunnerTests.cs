@@ -1,3 +1,4 @@
+using System.Globalization;
 using SnipRun.Desktop;
 using SnipRun.Engine.Storage;
 using SnipRun.Tests.Shared;
@@ -76,6 +77,17 @@ public sealed class HeadlessRunnerTests
         var code = HeadlessRunner.Run(CommandLine.Parse(["--headless", "--autoplay", "--levels-to-play", "2", "--frames", "120"]), output);
         Assert.Equal(Program.ExitFailure, code);
         Assert.StartsWith("levels won 0, failed 0, score 0,", output.ToString());
+    }
+
+    [Fact]
+    public void TheMapSaysWhereItsCameraEndedAfterGlidingAndZoomingInToTheFirstLevel()
+    {
+        var line = Run("--scene", "map", "--frames", "120");
+
+        var levels = Game.Content.LevelPack.LoadEmbedded().LevelCount;
+        var first = new Game.Content.Map.MapLayout([levels]).Levels[0];
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture,
+            $"map levels {levels}, camera x {first.X:F2} y 30.00 z {first.Z:F2}, size 8.00, frames 120"), line);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public static class GameScenes
     public const string Default = GameScene.Name;
 
     /// <summary>The scenes <see cref="RegisterAll"/> registers, in that order; for help texts.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name, WorkshopScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [GameScene.Name, GameFlowScene.Name, ShowcaseScene.Name, UiDemoScene.Name, WorkshopScene.Name, Map.MapScene.Name];
 
     /// <summary>Registers the scenes; the state graph and the level content live for the whole process.</summary>
     public static GameScene.Content RegisterAll(World world, string? levelsDir = null)
@@ -22,6 +22,7 @@ public static class GameScenes
         ShowcaseScene.Register(world);
         UiDemoScene.Register(world, content.Bank, content.Money);
         WorkshopScene.Register(world, content);
+        Map.MapScene.Register(world, content);
         return content;
     }
 }
