@@ -27,7 +27,7 @@ public sealed class BladeBlur : Behaviour
     /// <summary>One material per lag, its alpha the ghost's strength.</summary>
     public Material[] materials = [];
 
-    public float[] alphas = [0.35f, 0.16f];
+    public float[] alphas = [0.45f, 0.22f];
 
     private Quaternion[] history = [];
     private int head;

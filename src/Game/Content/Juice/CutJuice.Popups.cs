@@ -23,9 +23,11 @@ public sealed partial class CutJuice
     /// <summary>Seconds a pop-up lives: its grow, then its fade.</summary>
     public const float PopupSeconds = DiegeticFeedback_Text.FadeDelay + DiegeticFeedback_Text.FadeSeconds;
 
-    /// <summary>Canvas units a pop-up sits above the cut, and between two pop-ups of the same frame.</summary>
+    /// <summary>Canvas units kept between two pop-ups up at once.</summary>
+    public const float StackGap = 110f;
+
+    /// <summary>Canvas units a pop-up sits above the cut.</summary>
     private const float AboveCut = 140f;
-    private const float StackGap = 110f;
 
     private const int MaxPending = 4;
 
@@ -41,6 +43,7 @@ public sealed partial class CutJuice
     private float scoreSeen;
     private float[] popupAge = [];
     private Vector2[] popupBase = [];
+    private bool[] placed = [];
 
     /// <summary>The text of the last pop-up shown.</summary>
     public string LastPopup { get; private set; } = "";
@@ -74,20 +77,21 @@ public sealed partial class CutJuice
             popupAge = new float[system.feedbacks.Length];
             Array.Fill(popupAge, float.PositiveInfinity);
             popupBase = new Vector2[system.feedbacks.Length];
+            placed = new bool[system.feedbacks.Length];
         }
         var points = pendingCount > 0 ? (int)MathF.Round(gained / pendingCount) : 0;
         for (var i = 0; i < pendingCount; i++)
-            Show(system, pending[i].At, pending[i].Kind, points, i);
+            Show(system, pending[i].At, pending[i].Kind, points);
         pendingCount = 0;
         Rise(system, dt);
     }
 
-    private void Show(DiegeticFeedbackSystem system, Vector3 at, PopupKind kind, int points, int stacked)
+    private void Show(DiegeticFeedbackSystem system, Vector3 at, PopupKind kind, int points)
     {
         if (system.feedbacks.Length == 0)
             return;
         var index = system.currentID;
-        var anchored = ScreenSpot(system, index, at) + new Vector2(0f, AboveCut + StackGap * stacked);
+        var anchored = ScreenSpot(system, index, at) + new Vector2(0f, AboveCut);
         var text = TextOf(kind, points);
         LastPopup = text;
         system.ShowFeedback(new Vector3(anchored, 0f), text);
@@ -103,11 +107,49 @@ public sealed partial class CutJuice
             if (popupAge[i] > PopupSeconds)
                 continue;
             popupAge[i] += dt;
-            if (calm || system.feedbacks[i]?.GetComponent<RectTransform>() is not { } rect)
+            if (system.feedbacks[i]?.GetComponent<RectTransform>() is not { } rect)
                 continue;
-            var t = Easing.Evaluate(Ease.OutCubic, popupAge[i] / PopupSeconds);
+            var t = calm ? 0f : Easing.Evaluate(Ease.OutCubic, popupAge[i] / PopupSeconds);
             rect.AnchoredPosition = popupBase[i] + new Vector2(0f, RiseUnits * t);
         }
+        KeepApart(system);
+    }
+
+    /// <summary>
+    /// Pop-ups up at once stand in order of age, each older one at least <see cref="StackGap"/> above the one
+    /// after it: a young pop-up rising fast pushes the older ones ahead of it, so quick cuts never pile up.
+    /// </summary>
+    private void KeepApart(DiegeticFeedbackSystem system)
+    {
+        Array.Fill(placed, false);
+        var below = float.NegativeInfinity;
+        while (Youngest(system) is { } next)
+        {
+            placed[next] = true;
+            var rect = system.feedbacks[next]!.GetComponent<RectTransform>()!;
+            var y = rect.AnchoredPosition.Y;
+            if (y < below + StackGap)
+            {
+                var lift = below + StackGap - y;
+                popupBase[next].Y += lift;
+                y += lift;
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+            }
+            below = y;
+        }
+    }
+
+    private int? Youngest(DiegeticFeedbackSystem system)
+    {
+        int? youngest = null;
+        for (var i = 0; i < popupAge.Length; i++)
+        {
+            if (placed[i] || popupAge[i] > PopupSeconds || system.feedbacks[i]?.GetComponent<RectTransform>() is null)
+                continue;
+            if (youngest is not { } best || popupAge[i] < popupAge[best])
+                youngest = i;
+        }
+        return youngest;
     }
 
     /// <summary>

@@ -89,12 +89,23 @@ public sealed class CutJuiceTests
         game.Step();
 
         Assert.InRange(FramesHeld(game) + 1, 1, (int)MathF.Ceiling(CutJuice.HitStopSeconds / Frame));
-        var shown = Popups(game).Where(p => p.textGUI!.Value.Length > 0).Select(p => p.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToArray();
-        Assert.Equal(2, shown.Length);
-        Assert.True(Math.Abs(shown[0] - shown[1]) > 50f, "the two pop-ups sit on top of one another");
+        float[] Heights() => Popups(game).Where(p => p.textGUI!.Value.Length > 0).Select(p => p.GetComponent<RectTransform>()!.AnchoredPosition.Y).Order().ToArray();
+        Assert.Equal(2, Heights().Length);
         var emoji = game.World.FindFirstActive<EmojiFeedback>()!;
         Assert.True(emoji.currentTime > 0f);
         Assert.Equal(1, Played(game, "snip 1"));
+
+        // A third cut soon after lands among the two still rising: as they rise every one stays clear of the others.
+        game.Step(15);
+        events.Good.Invoke();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            var heights = Heights();
+            Assert.Equal(3, heights.Length);
+            for (var i = 1; i < heights.Length; i++)
+                Assert.True(heights[i] - heights[i - 1] >= CutJuice.StackGap - 0.01f, $"pop-ups overlap: {string.Join(", ", heights)}");
+        }
     }
 
     [Theory]
