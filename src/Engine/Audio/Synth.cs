@@ -45,6 +45,12 @@ public sealed class Synth
 
     public uint NoiseSeed { get; set; } = 0x9E3779B9u;
 
+    /// <summary>
+    /// Cut-off in hertz of a gentle one-pole low-pass over the oscillator, which dulls a noise or a square;
+    /// null leaves the sound as it is.
+    /// </summary>
+    public float? LowPass { get; set; }
+
     public int SampleRate { get; set; } = AudioClip.DefaultSampleRate;
 
     public float[] Render(float seconds)
@@ -53,6 +59,8 @@ public sealed class Synth
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A sound's length must be finite and not negative.");
         if (!float.IsFinite(Frequency) || Frequency < 0f)
             throw new InvalidOperationException($"Frequency {Frequency} is not a valid pitch.");
+        if (LowPass is { } cutoff && (!float.IsFinite(cutoff) || cutoff <= 0f))
+            throw new InvalidOperationException($"Low-pass cut-off {cutoff} is not a valid frequency.");
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(SampleRate);
 
         var count = (int)MathF.Round(seconds * SampleRate);
@@ -62,6 +70,9 @@ public sealed class Synth
         var state = NoiseSeed == 0 ? 1u : NoiseSeed;
         var phase = 0.0;
         var dt = 1.0 / SampleRate;
+        // One-pole smoothing: the share of the new value taken each sample (1 lets everything through).
+        var smoothing = LowPass is { } hz ? (float)(1.0 - Math.Exp(-2.0 * Math.PI * hz * dt)) : 1f;
+        var filtered = 0f;
         for (var i = 0; i < count; i++)
         {
             var t = (float)(i * dt);
@@ -89,7 +100,8 @@ public sealed class Synth
                     value = state / (float)uint.MaxValue * 2f - 1f;
                     break;
             }
-            samples[i] = value * volume * Envelope.GainAt(t, seconds);
+            filtered += (value - filtered) * smoothing;
+            samples[i] = filtered * volume * Envelope.GainAt(t, seconds);
             phase += frequency * dt;
             phase -= Math.Floor(phase);
         }

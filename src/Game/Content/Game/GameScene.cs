@@ -169,6 +169,7 @@ public static class GameScene
         OnEnter(flow, content.Graph.Bank.inGameState, director.EnterRun);
         OnEnter(flow, content.Graph.Bank.winState, director.EnterWin);
         OnEnter(flow, content.Graph.Bank.failState, director.EnterFail);
+        Juice.RunFeedback.Build(world, content, director, rig);
         return director;
     }
 
