@@ -55,8 +55,9 @@ public sealed class ProgramTests
         // The summary line is the whole of standard output, exactly as scripts read it.
         { ["--headless", "--frames", "3"], @"^frames 3, simulated 0\.05 s, state changes 0, final state Menu$" },
         { ["--headless", "--frames=3", "--seed", "-7", "--scene", "flow"], @"^frames 3, simulated 0\.05 s, state changes \d+, final state \w+$" },
-        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s$" },
-        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s$" },
+        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s, presses 1$" },
+        // Play twice, Next once: a failed level moves on by itself.
+        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s, presses 3$" },
         { ["--help"], @"^Description:" },
         { ["-h"], @"^Description:" },
     };

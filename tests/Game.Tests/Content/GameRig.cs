@@ -4,8 +4,10 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Levels;
 using SnipRun.Game.Run;
+using SnipRun.Game.Ui;
 using SnipRun.Tests.Shared;
 using static SnipRun.Game.StateMachine.StateTransitionManager;
 
@@ -84,10 +86,27 @@ internal sealed class GameRig : IDisposable
         World.InputSource = Pointer;
     }
 
-    /// <summary>Taps, and waits for the run to begin.</summary>
+    /// <summary>A click too quick to be seen held at <paramref name="at"/>.</summary>
+    public void QuickTap(Vector2 at)
+    {
+        Pointer = new ScriptedInputSource(Pointer.ScreenWidth, Pointer.ScreenHeight).QuickTap(at);
+        World.InputSource = Pointer;
+    }
+
+    /// <summary>Waits for the button labelled <paramref name="label"/> to be on screen and clicks it; the frames waited.</summary>
+    public int Press(string label, int maxFrames = 60 * 5)
+    {
+        var scratch = new List<ButtonHolding>();
+        var frames = StepUntil(() => ScreenButtons.Find(World, label, scratch) is not null, maxFrames);
+        QuickTap(ScreenButtons.Centre(ScreenButtons.Find(World, label, scratch)!));
+        Step();
+        return frames;
+    }
+
+    /// <summary>Presses Play, and waits for the run to begin.</summary>
     public void Start()
     {
-        QuickTap();
+        Press(MenuScreen.PlayLabel);
         StepUntil(() => State == States.InGame, 10);
     }
 
