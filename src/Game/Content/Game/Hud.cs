@@ -62,8 +62,8 @@ public static class Hud
         bandRect.SizeDelta = new Vector2(0f, BandHeight);
         Backing(band, GaugeBack, 0f);
 
-        var level = Label(root, "Level", TopMiddle, new Vector2(0f, -18f), new Vector2(760f, 84f), 60f, Color.White);
-        var progress = Bar(root, "Progress", TopMiddle, new Vector2(0f, -114f), new Vector2(440f, 24f), 4f, ProgressFront);
+        var level = Label(root, "Level", TopMiddle, new Vector2(0f, -18f), new Vector2(440f, 84f), 60f, Color.White);
+        var progress = Bar(root, "Progress", TopMiddle, new Vector2(0f, -114f), new Vector2(400f, 24f), 4f, ProgressFront);
 
         var jamRow = Box(root, "Jams", TopLeft, new Vector2(40f, -26f), new Vector2(60f * jams, 50f));
         var pips = new Image[jams];
@@ -72,11 +72,12 @@ public static class Hud
             var pip = Box(jamRow, $"Jam {i + 1}", TopLeft, new Vector2(60f * i, 0f), new Vector2(46f, 46f));
             pips[i] = Backing(pip, JamLeft, 23f);
         }
-        var best = Label(root, "Best", TopLeft, new Vector2(40f, -88f), new Vector2(380f, 60f), 40f, new Color(1f, 1f, 1f, 0.9f), TextAlignment.MiddleLeft);
+        var best = Label(root, "Best", TopLeft, new Vector2(40f, -88f), new Vector2(260f, 60f), 40f, new Color(1f, 1f, 1f, 0.9f), TextAlignment.MiddleLeft);
 
         var pause = UiKit.Of(world).Button(root, PauseLabel, new Vector2(112f, 112f), new Vector2(-28f, -28f), TopRight);
         pause.SceneObject.Name = PauseName;
-        var money = Label(root, "Money", TopRight, new Vector2(-166f, -34f), new Vector2(340f, 84f), 56f, MoneyColor, TextAlignment.MiddleRight);
+        pause.GetComponentInChildren<Text>(includeInactive: true)!.SceneObject.AddComponent<LargeTextFollower>();
+        var money = Label(root, "Money", TopRight, new Vector2(-160f, -34f), new Vector2(150f, 84f), 52f, MoneyColor, TextAlignment.MiddleRight);
 
         // Beside the scissors: the multiplier over its gauge, the combo's strip, the score.
         var cluster = Box(root, "Multiplier Cluster", new Vector2(0.5f, 0f), PortraitCluster, new Vector2(440f, 320f));

@@ -80,7 +80,7 @@ public static class GameScreens
     {
         var root = world.CreateObject("Frame Rate");
         UiKit.FitToWindow(root.AddComponent<Canvas>(), FpsSortOrder);
-        var label = UiKit.Label(root, "", 40f, UiStyle.Label, UiStyle.LabelOutline);
+        var label = ScreenParts.Grow(UiKit.Label(root, "", 40f, UiStyle.Label, UiStyle.LabelOutline));
         label.Alignment = TextAlignment.MiddleLeft;
         UiKit.Place(label.RectTransform, Vector2.Zero, new Vector2(24f, 24f), new Vector2(320f, 60f));
         label.SceneObject.AddComponent<BannerClearance>().basePosition = new Vector2(24f, 24f);

@@ -1,6 +1,7 @@
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Engine.Ui;
+using SnipRun.Game.Run;
 using SnipRun.Game.Ui;
 
 namespace SnipRun.Game.Content.Screens;
@@ -22,8 +23,8 @@ public sealed class PauseControl : Behaviour
     /// <summary>Screens opened from the pause screen, closed with it.</summary>
     public UIBehaviourBase?[] above = [];
 
-    /// <summary>The run's component that reads the pointer; asleep while paused.</summary>
-    public Behaviour? run;
+    /// <summary>The scissors, which read the pointer: asleep while paused.</summary>
+    public Controller? run;
 
     /// <summary>A scope that may have the focus without keeping the pause key from pausing (the transition's).</summary>
     public FocusScope? passThrough;
@@ -75,7 +76,11 @@ public sealed class PauseControl : Behaviour
         if (panel is { IsOpen: true })
             panel.Close();
         if (run is not null)
+        {
             run.Enabled = runWasEnabled;
+            // A drag held through the pause steers from where the pointer is now, not from where it was.
+            run.lastInputPos = run.GetScreenRatioPos(World.Input.PointerPosition);
+        }
         World.Time.Release(HoldName);
     }
 

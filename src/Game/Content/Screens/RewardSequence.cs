@@ -16,6 +16,9 @@ public sealed class RewardSequence : Behaviour
     public const int MaxCoins = 8;
     public const int MaxCountSteps = 30;
 
+    /// <summary>The size of the share written on a coin, before large text.</summary>
+    public const float CoinTextSize = 52f;
+
     public Text? rewardLabel;
     public Text? walletLabel;
     public MoneyFeedBack? coins;
@@ -111,6 +114,8 @@ public sealed class RewardSequence : Behaviour
         var k = launched++;
         coinLabels[k] = feedback.cashGainsIndex;
         var share = (long)Reward * (k + 1) / coinsUsed - (long)Reward * k / coinsUsed;
+        if (feedback.cashGainTexts[coinLabels[k]] is { } text)
+            text.FontSize = CoinTextSize * PlayerSettings.TextScale(World);
         feedback.ShowFeedback(share);
         Fly(k);
     }

@@ -80,7 +80,8 @@ public static class WinScreen
         image.CornerRadius = 60f;
         image.Shadow = new UiShadow(UiStyle.ButtonShadow, UiStyle.ButtonShadowOffset, UiStyle.ButtonShadowSoftness);
         image.RaycastTarget = false;
-        var amount = UiKit.Label(template, "", 52f, CoinInk, 0f);
+        // Sized as it is shown (RewardSequence): a follower re-subscribing on every show would allocate.
+        var amount = UiKit.Label(template, "", RewardSequence.CoinTextSize, CoinInk, 0f);
         var animation = template.AddComponent<CashGainAnimation>();
         animation.text = amount;
         animation.duration = 0.6f;
