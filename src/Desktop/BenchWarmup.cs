@@ -9,12 +9,12 @@ namespace SnipRun.Desktop;
 /// the run started at once and two seconds into it, so the figures are the run's and not the menu's; or, with
 /// a screen named, that screen up over the game (<see cref="ScreenPreview"/>).
 /// </summary>
-internal sealed class BenchWarmup(World world, string? screen = null)
+internal sealed class BenchWarmup(World world, string? screen = null, bool autoplay = false)
 {
     public const int MinimumFrames = 120;
     public const double RunSeconds = 2.0;
 
-    private readonly ScreenPreview? preview = screen is null ? null : new ScreenPreview(world, screen);
+    private readonly ScreenPreview? preview = screen is null ? null : new ScreenPreview(world, screen, autoplay);
     private int frames;
     private double inRun;
 

@@ -107,9 +107,10 @@ internal sealed class DesktopApp
 
     private int Play(World world, RaylibRenderer renderer)
     {
-        var screenshotFrame = options.ScreenshotPath is null ? -1
-            : options.Frames ?? (options.Screen == ScreenPreview.Win ? ScreenPreview.WinScreenshotFrames : ScreenshotDefaultFrames);
-        var preview = options.Screen is null ? null : new ScreenPreview(world, options.Screen);
+        // A screen's picture is taken once it has settled, unless --frames names the frame.
+        var preview = options.Screen is null ? null : new ScreenPreview(world, options.Screen, options.Autoplay is not null);
+        var settledShot = preview is not null && options.ScreenshotPath is not null && options.Frames is null;
+        var screenshotFrame = options.ScreenshotPath is null ? -1 : settledShot ? ScreenPreview.MaxFrames : options.Frames ?? ScreenshotDefaultFrames;
         // --levels-to-play ends the window as it ends a headless run: once that many levels are played, won or
         // failed, or, for the autopilot, when its frame budget runs out first.
         var director = options.LevelsToPlay is null ? null : world.FindFirstActive<Game.Content.Game.RunDirector>();
@@ -134,6 +135,8 @@ internal sealed class DesktopApp
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleFullscreen();
             frames++;
+            if (settledShot && preview!.IsSettled)
+                screenshotFrame = frames;
             if (frames == screenshotFrame)
                 renderer.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath!);
             // Screenshots step a fixed 1/60 s so that the same frame always shows the same picture.
@@ -144,6 +147,8 @@ internal sealed class DesktopApp
                 world.Step(dt);
             if (frames == screenshotFrame)
             {
+                if (settledShot && !preview!.IsSettled)
+                    throw new IOException($"the {options.Screen} screen did not come up in {ScreenPreview.MaxFrames} frames");
                 if (renderer.ScreenshotPath is not null || !renderer.ScreenshotSaved)
                     throw new IOException($"could not write the screenshot {Path.GetFullPath(options.ScreenshotPath!)}");
                 output.WriteLine($"screenshot: {options.ScreenshotPath}");
@@ -165,7 +170,7 @@ internal sealed class DesktopApp
     {
         const double warmupLimit = 20.0;
         const double seconds = 4.0;
-        var warmup = new BenchWarmup(world, options.Screen);
+        var warmup = new BenchWarmup(world, options.Screen, options.Autoplay is not null);
         var director = warmup.Director;
         var times = new double[100_000];
         var count = 0;

@@ -9,7 +9,8 @@ namespace SnipRun.Game.Content.Screens;
 /// <summary>
 /// Opens and closes the screens as the game's states come and go (state listeners call the On… methods) and
 /// runs what their buttons ask for. The menu comes with the Menu state, the HUD with a run, the win and fail
-/// screens a moment after their states begin, so the finish and the last jam are seen first.
+/// screens a moment after their states begin, so the finish and the last jam are seen first, and the HUD
+/// gives way to them.
 /// </summary>
 public sealed partial class ScreenFlow : Behaviour
 {
@@ -102,6 +103,8 @@ public sealed partial class ScreenFlow : Behaviour
             return;
         var screen = pending;
         pending = null;
+        // The result screen says all the HUD did, over a dimmed view: the HUD goes as it comes.
+        ShowHud(false);
         Open(screen);
         if (win is { } w && ReferenceEquals(screen, w.Panel.Panel) && director is not null)
             w.Sequence.Begin((money?.Value ?? 0) - director.LastReward, director.LastReward);

@@ -12,7 +12,8 @@ namespace SnipRun.Game.Content.Screens;
 /// <summary>
 /// The win screen: "Complete!", the level, the reward counting up with coins flying from it into the wallet
 /// at the top, the score and the best, and Next. <see cref="Parts.AdSlot"/> is a hidden rect between the score
-/// and Next, kept free for a button that multiplies the reward.
+/// and Next, kept for a button that multiplies the reward: showing it (SetActive) opens a gap for it above
+/// Next and grows the window (<see cref="SlotLayout"/>).
 /// </summary>
 public static class WinScreen
 {
@@ -20,7 +21,9 @@ public static class WinScreen
     public const string TitleText = "Complete!";
     public const string NextLabel = "Next";
 
-    public static readonly Vector2 Size = new(900f, 1150f);
+    /// <summary>The window with the slot hidden; showing it adds <see cref="SlotSpace"/> to the height.</summary>
+    public static readonly Vector2 Size = new(900f, 980f);
+    public const float SlotSpace = 170f;
     public static readonly Vector2 AdSlotSize = new(640f, 140f);
     public static readonly Color Coin = Color.FromRgba32(0xFFC23AFF);
     public static readonly Color CoinInk = Color.FromRgba32(0x6B4A12FF);
@@ -43,14 +46,20 @@ public static class WinScreen
         pillImage.Color = WalletBack;
         pillImage.CornerRadius = 48f;
         pillImage.RaycastTarget = false;
-        var wallet = Grow(UiKit.Label(pill, "$0", 52f, UiStyle.Label, UiStyle.LabelOutline));
+        var wallet = Grow(UiKit.Label(pill, "$0", 52f, UiStyle.Label, 0f));
 
         Grow(UiKit.Of(world).Title(window, TitleText, Size.X - 80f, new Vector2(0f, -150f), Top));
         var level = Line(window, "Level 1", 60f, Muted, Top, new Vector2(0f, -300f), Size.X - 80f);
-        var reward = Line(window, "+$0", 150f, UiStyle.MainButton, Top, new Vector2(0f, -400f), Size.X - 80f, UiStyle.CounterOutline);
+        // On the panel, text needs no outline; a large one would cost a dozen more passes over the biggest glyphs.
+        var reward = Line(window, "+$0", 150f, UiStyle.MainButton, Top, new Vector2(0f, -400f), Size.X - 80f);
         var score = Line(window, "Score 0   Best 0", 52f, UiStyle.Ink, Top, new Vector2(0f, -620f), Size.X - 80f);
         var slot = Slot(window, "Ad Slot", AdSlotSize, 730f);
-        var next = Stacked(world, window, NextLabel, 640f, 180f, 900f, flow.Next, main: true);
+        var next = Stacked(world, window, NextLabel, 640f, 180f, 730f, flow.Next, main: true);
+        var layout = window.AddComponent<SlotLayout>();
+        layout.slot = slot;
+        layout.window = window.GetComponent<RectTransform>();
+        layout.below = [next.GetComponent<RectTransform>()!];
+        layout.space = SlotSpace;
         panel.Scope.DefaultFocus = next;
 
         // Drawn over everything else in the window.

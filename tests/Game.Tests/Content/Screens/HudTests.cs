@@ -32,7 +32,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheHudShowsDuringRunsAndTheirResultsOnly()
+    public void TheHudShowsDuringARunUntilItsResultScreenComes()
     {
         using var game = new GameRig(level: ScreenLevels.Win);
         var group = game.Director.hud!.Group;
@@ -42,6 +42,8 @@ public sealed class HudTests
         Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
         game.StepUntil(() => game.State == Game.StateMachine.StateTransitionManager.States.Win);
         Assert.Equal(1f, group.Alpha);
+        game.StepUntil(() => game.Screens.win!.Panel.Panel.IsOpen);
+        Assert.Equal((0f, false), (group.Alpha, group.BlocksRaycasts));
     }
 
     [Theory]

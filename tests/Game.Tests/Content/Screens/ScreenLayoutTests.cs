@@ -58,6 +58,41 @@ public sealed class ScreenLayoutTests
         Within("multiplier", hud.Cluster.ScreenRect, screen, bannerTop);
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("fail")]
+    public void ShowingTheAdSlotMakesRoomForItInsideTheWindow(string screen)
+    {
+        using var game = new GameRig();
+        var screens = game.Screens;
+        var (panel, slot, buttons) = screen == "win"
+            ? (screens.win!.Panel, screens.win.AdSlot, new[] { screens.win.Next })
+            : (screens.fail!.Panel, screens.fail.AdSlot, new[] { screens.fail.Retry, screens.fail.Menu });
+        panel.Panel.Open();
+        game.Step(30);
+        var window = panel.Window.GetComponent<RectTransform>()!;
+        UiRect[] Rects() => [.. buttons.Select(b => b.GetComponent<RectTransform>()!.ScreenRect)];
+        var closed = (window.ScreenRect, Rects());
+
+        slot.SetActive(true);
+        game.Step();
+        var room = slot.GetComponent<RectTransform>()!.ScreenRect;
+        var open = Rects();
+        Assert.True(window.ScreenRect.Height > closed.ScreenRect.Height);
+        Within("slot", room, window.ScreenRect, window.ScreenRect.Bottom);
+        foreach (var rect in open)
+        {
+            Within("button", rect, window.ScreenRect, window.ScreenRect.Bottom);
+            var overlap = rect.Intersect(room);
+            Assert.True(overlap.Width * overlap.Height < 1f, $"{rect} overlaps the slot {room}");
+        }
+
+        slot.SetActive(false);
+        game.Step();
+        Assert.Equal(closed.ScreenRect, window.ScreenRect);
+        Assert.Equal(closed.Item2, Rects());
+    }
+
     private static void Within(string name, UiRect rect, UiRect screen, float bannerTop)
     {
         Assert.True(rect.X >= screen.X && rect.Right <= screen.Right && rect.Y >= screen.Y, $"{name} {rect} leaves {screen}");
