@@ -27,10 +27,10 @@ public static class PauseScreen
         var panel = Panel(world, "Pause", Size, SortOrder, unscaled: true);
         var window = panel.Window;
         Grow(UiKit.Of(world).Title(window, "Paused", Size.X - 80f, new Vector2(0f, -70f), Top));
-        var resume = Stacked(world, window, ResumeLabel, 620f, 170f, 250f, flow.Resume, main: true, unscaled: true);
-        var restart = Stacked(world, window, RestartLabel, 620f, 130f, 470f, flow.Restart, unscaled: true);
-        var settings = Stacked(world, window, SettingsLabel, 620f, 130f, 620f, flow.OpenSettings, unscaled: true);
-        var menu = Stacked(world, window, MenuLabel, 620f, 130f, 770f, flow.PauseToMenu, unscaled: true);
+        var resume = Stacked(world, window, ResumeLabel, 720f, 170f, 250f, flow.Resume, main: true, unscaled: true);
+        var restart = Stacked(world, window, RestartLabel, 720f, 130f, 470f, flow.Restart, unscaled: true);
+        var settings = Stacked(world, window, SettingsLabel, 720f, 130f, 620f, flow.OpenSettings, unscaled: true);
+        var menu = Stacked(world, window, MenuLabel, 720f, 130f, 770f, flow.PauseToMenu, unscaled: true);
         panel.Scope.DefaultFocus = resume;
         panel.Scope.OnBack.AddPersistent(flow.Resume);
         return new Parts(panel, resume, restart, settings, menu);

@@ -23,7 +23,7 @@ public static class SettingsScreen
     public const string CancelLabel = "Cancel";
 
     public static readonly Vector2 Size = new(900f, 1300f);
-    public static readonly Vector2 ConfirmSize = new(820f, 760f);
+    public static readonly Vector2 ConfirmSize = new(820f, 800f);
 
     public sealed record Parts(
         KitPanel Panel, SettingsPanel Switches, Reset Reset, SettingsSwitch Sound, SettingsSwitch Haptics,
@@ -53,20 +53,20 @@ public static class SettingsScreen
         var large = Row(world, window, switches, "Large text", SettingsSwitch.Kind.LargeText, 730f);
         switches.largeTextImage = large.GetComponent<Image>();
 
-        var resetButton = Stacked(world, window, ResetLabel, 620f, 130f, 930f, flow.AskReset, unscaled: true);
+        var resetButton = Stacked(world, window, ResetLabel, 720f, 130f, 930f, flow.AskReset, unscaled: true);
         resetButton.GetComponent<Image>()!.Color = Danger;
-        var close = Stacked(world, window, CloseLabel, 620f, 130f, 1090f, flow.CloseSettings, unscaled: true);
+        var close = Stacked(world, window, CloseLabel, 720f, 130f, 1090f, flow.CloseSettings, unscaled: true);
         panel.Scope.DefaultFocus = sound.GetComponent<ButtonHolding>();
         panel.Scope.OnBack.AddPersistent(flow.CloseSettings);
 
         var confirm = Panel(world, "Confirm Reset", ConfirmSize, ConfirmSortOrder, unscaled: true);
         var box = confirm.Window;
-        Line(box, "Reset progress?", 80f, UiStyle.Ink, Top, new Vector2(0f, -70f), ConfirmSize.X - 80f);
+        Line(box, "Start over?", 80f, UiStyle.Ink, Top, new Vector2(0f, -70f), ConfirmSize.X - 80f);
         var body = Line(box, "Your level, money and best score go back to the start.", 48f, Muted, Top, new Vector2(0f, -200f), ConfirmSize.X - 120f);
-        body.RectTransform.SizeDelta = new Vector2(ConfirmSize.X - 120f, 150f);
-        var yes = Stacked(world, box, ConfirmLabel, 560f, 130f, 400f, flow.ConfirmReset, unscaled: true);
+        body.RectTransform.SizeDelta = new Vector2(ConfirmSize.X - 120f, 200f);
+        var yes = Stacked(world, box, ConfirmLabel, 560f, 130f, 430f, flow.ConfirmReset, unscaled: true);
         yes.GetComponent<Image>()!.Color = Danger;
-        var no = Stacked(world, box, CancelLabel, 560f, 130f, 560f, flow.CancelReset, unscaled: true);
+        var no = Stacked(world, box, CancelLabel, 560f, 130f, 590f, flow.CancelReset, unscaled: true);
         // The safe answer has the keys first.
         confirm.Scope.DefaultFocus = no;
         confirm.Scope.OnBack.AddPersistent(flow.CancelReset);

@@ -142,4 +142,35 @@ public sealed class ScreenFlowTests
         Assert.False(game.Screens.pause!.IsPaused);
         Assert.Equal(before, game.Scissors.currentXPos);
     }
+
+    [Theory]
+    [InlineData(PauseScreen.RestartLabel)]
+    [InlineData(PauseScreen.MenuLabel)]
+    public void ThePauseScreenRestartsTheLevelOrLeavesForTheMenu(string button)
+    {
+        using var game = new GameRig(level: ScreenLevels.Fail);
+        game.Step(3);
+        var start = game.Position;
+        game.Start();
+        game.StepUntil(() => game.Director.JamsThisLevel == 1);
+        game.Press("Pause");
+        game.Press(button);
+
+        Assert.False(game.Screens.pause!.IsPaused);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Equal(0, game.Director.JamsThisLevel);
+        Assert.InRange(game.Position.Z - start.Z, 0f, 0.5f);
+        if (button == PauseScreen.MenuLabel)
+        {
+            Assert.Equal(States.Menu, game.State);
+            game.Step(20);
+            Assert.Equal(start, game.Position);
+            Assert.True(game.Screens.menu!.Panel.Panel.IsOpen);
+            return;
+        }
+        Assert.Equal(States.InGame, game.State);
+        game.Step(20);
+        Assert.True(game.Position.Z > start.Z + 0.5f);
+        Assert.Equal((0, 0), (game.Director.LevelsWon, game.Director.LevelsFailed));
+    }
 }

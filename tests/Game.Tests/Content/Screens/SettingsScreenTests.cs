@@ -83,14 +83,29 @@ public sealed class SettingsScreenTests
         Assert.Empty(unchanged);
     }
 
-    [Fact]
-    public void ResetProgressAsksFirstThenStartsAgainFromBehindTheCover()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResetProgressAsksFirstThenStartsAgainFromBehindTheCover(bool fromPause)
     {
         using var game = new GameRig(levelID: 3);
         var prefs = game.World.Preferences;
         prefs.SetInt(ComboManager.BestScoreKey, 70);
         prefs.SetInt(WalletManager.StorageKey(game.Director.wallet!.moneyData!), 40);
-        var settings = Open(game);
+        SettingsScreen.Parts settings;
+        if (fromPause)
+        {
+            // Paused: time stands still while the question is asked and the cover comes down.
+            game.Start();
+            game.Press("Pause");
+            game.Press(PauseScreen.SettingsLabel);
+            game.Step(20);
+            settings = game.Screens.settings!;
+        }
+        else
+        {
+            settings = Open(game);
+        }
 
         game.Press(SettingsScreen.ResetLabel);
         Assert.True(settings.Confirm.Panel.IsOpen);
@@ -103,9 +118,15 @@ public sealed class SettingsScreenTests
 
         game.Press(SettingsScreen.ResetLabel);
         game.Step(20);
+        var z = game.Position.Z;
         game.Press(SettingsScreen.ConfirmLabel);
         // Behind the cover first: nothing is lost before the view is hidden.
         Assert.Equal(70, prefs.GetInt(ComboManager.BestScoreKey));
+        game.Step(10);
+        Assert.False(game.Screens.pauseScreen!.Panel.Panel.IsOpen);
+        Assert.Equal(fromPause ? 0f : 1f, game.World.Time.TimeScale);
+        if (fromPause)
+            Assert.Equal(z, game.Position.Z);
         var old = game.Screens;
         game.StepUntil(() => !old.IsAlive, 60);
         var screens = game.Screens;
