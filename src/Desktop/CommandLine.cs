@@ -27,6 +27,12 @@ public sealed partial record CommandLine
 
     /// <summary>Replaces the simulated ads' fill for this run; null keeps what the data folder says.</summary>
     public AdsFill? Ads { get; init; }
+
+    /// <summary>The screen to bring up over the game for --bench-render or --screenshot, or null.</summary>
+    public string? Screen { get; init; }
+
+    /// <summary>Show the frame-rate counter.</summary>
+    public bool ShowFps { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Why the arguments were refused, or null when they parsed.</summary>

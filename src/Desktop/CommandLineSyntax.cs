@@ -91,20 +91,36 @@ internal sealed class CommandLineSyntax
 
     private readonly Option<bool> benchRender = new("--bench-render") { Description = "measure rendering at 1280x720 and print the figures (the showcase unless --scene names one; the game is measured mid-run)" };
 
+    private readonly Option<string?> screen = new("--screen")
+    {
+        Description = "with --bench-render or --screenshot: bring up the game's menu or win screen first (progress is left alone)",
+        HelpName = "menu|win",
+    };
+
+    private readonly Option<bool> showFps = new("--show-fps") { Description = "show the frame-rate counter" };
+
     public CommandLineSyntax()
     {
         scene.AcceptOnlyFromAmong([.. GameScenes.Names]);
         ads.AcceptOnlyFromAmong("always", "never", "random");
+        screen.AcceptOnlyFromAmong([.. ScreenPreview.Screens]);
         // A plain command rather than a root command: no --version and no [directives], just the options.
         Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
         {
-            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, debug, ads,
+            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, debug, ads, screen, showFps,
             new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
         };
         Root.Validators.Add(result =>
         {
             if (result.GetValue(headless) && (result.GetResult(screenshot) is not null || result.GetValue(benchRender)))
                 result.AddError("--screenshot and --bench-render need a window; drop --headless");
+            if (result.GetResult(screen) is not null)
+            {
+                if (result.GetResult(screenshot) is null && !result.GetValue(benchRender))
+                    result.AddError("--screen goes with --bench-render or --screenshot");
+                if ((result.GetValue(scene) ?? GameScenes.Default) != GameScenes.Default)
+                    result.AddError($"--screen shows the {GameScenes.Default} scene's screens; drop --scene or give --scene {GameScenes.Default}");
+            }
         });
     }
 
@@ -136,6 +152,8 @@ internal sealed class CommandLineSyntax
             "random" => AdsFill.Random,
             _ => null,
         },
+        Screen = result.GetValue(screen),
+        ShowFps = result.GetValue(showFps),
     };
 
     private static Option<int?> Count(string name, string error, string description) => new(name)

@@ -43,11 +43,16 @@ internal sealed class DesktopApp
         }
         using var world = new World();
         using var scope = world.Enter();
-        var folder = options.ResolveDataFolder();
-        world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
-        Game.Sdk.Trevik.Instance.UseDataFolder(folder);
+        // Showing a screen plays and wins a run: that stays in memory, away from the player's progress.
+        if (options.Screen is null)
+        {
+            var folder = options.ResolveDataFolder();
+            world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
+            Game.Sdk.Trevik.Instance.UseDataFolder(folder);
+        }
         RunOptions.Apply(world, options);
-        GameScenes.RegisterAll(world, options.LevelsDir);
+        var content = GameScenes.RegisterAll(world, options.LevelsDir);
+        content.Settings.showFPS = options.ShowFps;
         if (world.Scenes.Find(scene) is null)
         {
             output.WriteLine(CommandLine.UnknownScene(world, scene));
@@ -105,7 +110,10 @@ internal sealed class DesktopApp
 
     private int Play(World world, RaylibRenderer renderer)
     {
-        var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
+        // A screen's picture is taken once it has settled, unless --frames names the frame.
+        var preview = options.Screen is null ? null : new ScreenPreview(world, options.Screen, options.Autoplay is not null);
+        var settledShot = preview is not null && options.ScreenshotPath is not null && options.Frames is null;
+        var screenshotFrame = options.ScreenshotPath is null ? -1 : settledShot ? ScreenPreview.MaxFrames : options.Frames ?? ScreenshotDefaultFrames;
         // --levels-to-play ends the window as it ends a headless run: once that many levels are played, won or
         // failed, or, for the autopilot, when its frame budget runs out first.
         var director = options.LevelsToPlay is null ? null : world.FindFirstActive<Game.Content.Game.RunDirector>();
@@ -130,12 +138,20 @@ internal sealed class DesktopApp
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleFullscreen();
             frames++;
+            if (settledShot && preview!.IsSettled)
+                screenshotFrame = frames;
             if (frames == screenshotFrame)
                 renderer.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath!);
             // Screenshots step a fixed 1/60 s so that the same frame always shows the same picture.
-            world.Step(screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime());
+            var dt = screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime();
+            if (preview is not null)
+                preview.Step(dt);
+            else
+                world.Step(dt);
             if (frames == screenshotFrame)
             {
+                if (settledShot && !preview!.IsSettled)
+                    throw new IOException($"the {options.Screen} screen did not come up in {ScreenPreview.MaxFrames} frames");
                 if (renderer.ScreenshotPath is not null || !renderer.ScreenshotSaved)
                     throw new IOException($"could not write the screenshot {Path.GetFullPath(options.ScreenshotPath!)}");
                 output.WriteLine($"screenshot: {options.ScreenshotPath}");
@@ -157,7 +173,7 @@ internal sealed class DesktopApp
     {
         const double warmupLimit = 20.0;
         const double seconds = 4.0;
-        var warmup = new BenchWarmup(world);
+        var warmup = new BenchWarmup(world, options.Screen, options.Autoplay is not null);
         var director = warmup.Director;
         var times = new double[100_000];
         var count = 0;
@@ -186,7 +202,8 @@ internal sealed class DesktopApp
         Array.Sort(times, 0, count);
         var median = times[count / 2];
         var p99 = times[Math.Min(count - 1, (int)(count * 0.99))];
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s"));
+        var shown = options.Screen is null ? "" : " with the " + options.Screen + " screen";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene}{shown} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / elapsed:F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
         if (director is not null)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game frames {inGame}"));

@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Storage;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Content.Workshop;
 using SnipRun.Game.DataBank;
 using SnipRun.Game.Sdk;
@@ -38,6 +39,7 @@ public static class HeadlessRunner
         RunOptions.Apply(world, line);
 
         var content = GameScenes.RegisterAll(world, line.LevelsDir);
+        content.Settings.showFPS = line.ShowFps;
         var scene = line.Scene ?? GameScenes.Default;
         if (world.Scenes.Find(scene) is null)
         {
@@ -132,6 +134,7 @@ public static class HeadlessRunner
     internal static int FrameBudget(int? frames, int levels) =>
         frames ?? (int)Math.Min((long)levels * FramesPerLevel, int.MaxValue);
 
+    /// <summary>The run in one line; presses counts the screens' button actions the autopilot (or player) ran.</summary>
     public static string Summary(World world, RunDirector director) => string.Create(CultureInfo.InvariantCulture,
-        $"levels won {director.LevelsWon}, failed {director.LevelsFailed}, score {director.TotalScore}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.StiffBroken}, jams {director.Jams}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
+        $"levels won {director.LevelsWon}, failed {director.LevelsFailed}, score {director.TotalScore}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.StiffBroken}, jams {director.Jams}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, presses {ButtonPresses.Of(world).Count}");
 }

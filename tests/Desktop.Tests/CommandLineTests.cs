@@ -63,6 +63,17 @@ public sealed class CommandLineTests
         Assert.Contains(expected, line.Error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--bench-render", "--screen", "menu" }, "menu", false)]
+    [InlineData(new[] { "--screenshot", "w.png", "--screen=win", "--scene", "game", "--show-fps" }, "win", true)]
+    [InlineData(new[] { "--show-fps" }, null, true)]
+    public void ReadsTheScreenAndTheFrameRateCounter(string[] args, string? screen, bool fps)
+    {
+        var line = CommandLine.Parse(args);
+        Assert.Null(line.Error);
+        Assert.Equal((screen, fps), (line.Screen, line.ShowFps));
+    }
+
     [Fact]
     public void WindowOnlyOptionsConflictWithHeadless()
     {

@@ -36,6 +36,9 @@ public sealed class ProgramTests
         { ["--screenshot", "--headless"], "--screenshot needs a file path (got '--headless')" },
         { ["--headless", "--bench-render"], "--screenshot and --bench-render need a window; drop --headless" },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot and --bench-render need a window; drop --headless" },
+        { ["--screen", "win"], "--screen goes with --bench-render or --screenshot" },
+        { ["--bench-render", "--screen", "pause"], "Argument 'pause' not recognized. Must be one of:\n\t'menu'\n\t'win'" },
+        { ["--bench-render", "--screen", "menu", "--scene", "showcase"], "--screen shows the game scene's screens; drop --scene or give --scene game" },
     };
 
     [Theory]
@@ -55,8 +58,10 @@ public sealed class ProgramTests
         // The summary line is the whole of standard output, exactly as scripts read it.
         { ["--headless", "--frames", "3"], @"^frames 3, simulated 0\.05 s, state changes 0, final state Menu$" },
         { ["--headless", "--frames=3", "--seed", "-7", "--scene", "flow"], @"^frames 3, simulated 0\.05 s, state changes \d+, final state \w+$" },
-        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s$" },
-        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s$" },
+        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s, presses 1$" },
+        // Play twice, Next once: a failed level moves on by itself.
+        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s, presses 3$" },
+        { ["--headless", "--frames", "3", "--show-fps"], @"^frames 3, simulated 0\.05 s, state changes 0, final state Menu$" },
         { ["--help"], @"^Description:" },
         { ["-h"], @"^Description:" },
     };
@@ -98,7 +103,7 @@ public sealed class ProgramTests
 
         var help = Run("--help").Output;
         var unknown = Run("--headless", "--scene", "nope").Errors;
-        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels-to-play", "--scene", "--seed", "--data-dir", "--levels", "--screenshot", "--bench-render", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels-to-play", "--scene", "--seed", "--data-dir", "--levels", "--screenshot", "--bench-render", "--screen", "--show-fps", "--help" })
             Assert.Contains(option, help);
         foreach (var scene in scenes)
         {

@@ -35,4 +35,18 @@ public sealed class WindowOptionsTests
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.Contains($"could not write the screenshot {path}", result.Errors);
     }
+
+    [DisplayFact]
+    public void AScreensPictureIsTakenOnceItHasSettledAndLeavesTheDataAlone()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var shot = folder.File("win.png");
+        var result = SniprunProcess.Run(["--screen", "win", "--screenshot", shot, "--data-dir", data], timeoutSeconds: 60);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.True(new FileInfo(shot).Length > 10_000);
+        // The run won to get there happened in memory: no progress, no analytics.
+        Assert.False(Directory.Exists(data) && Directory.EnumerateFileSystemEntries(data).Any());
+    }
 }

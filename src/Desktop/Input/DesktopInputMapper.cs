@@ -39,6 +39,7 @@ public sealed class DesktopInputMapper
         ArgumentNullException.ThrowIfNull(writer);
         ArgumentNullException.ThrowIfNull(sample);
         writer.SetScreenSize(Math.Max(0, sample.ScreenWidth), Math.Max(0, sample.ScreenHeight));
+        writer.SetFocused(sample.Focused);
         FillPointer(writer, sample, dt);
         if (sample.TouchCount >= 2)
             writer.SetTouches(sample.Touches.AsSpan(0, Math.Min(sample.TouchCount, sample.Touches.Length)));

@@ -11,6 +11,9 @@ public sealed class DeviceSample
     public int ScreenWidth;
     public int ScreenHeight;
 
+    /// <summary>The window has the keyboard focus.</summary>
+    public bool Focused = true;
+
     public Vector2 Mouse;
     public Vector2 MouseDelta;
     public bool MouseLeft;
@@ -82,5 +85,6 @@ public sealed class DeviceSample
         Array.Clear(KeyPresses);
         Array.Clear(KeyReleases);
         TouchCount = 0;
+        Focused = true;
     }
 }

@@ -37,6 +37,7 @@ public sealed class RaylibInputSource : IInputSource
         s.Clear();
         s.ScreenWidth = Raylib.GetScreenWidth();
         s.ScreenHeight = Raylib.GetScreenHeight();
+        s.Focused = Raylib.IsWindowFocused();
         s.Mouse = Raylib.GetMousePosition();
         s.MouseDelta = Raylib.GetMouseDelta();
         s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -20,6 +20,9 @@ public interface IInputWriter
     /// <summary>The screen size in pixels. Kept until reported again.</summary>
     void SetScreenSize(int width, int height);
 
+    /// <summary>Whether the window has the keyboard focus. Kept until reported again; true until first reported.</summary>
+    void SetFocused(bool focused);
+
     /// <summary>The primary pointer: whether it is held, and where it is (kept when not reported).</summary>
     void SetPointer(bool held, Vector2 position);
 

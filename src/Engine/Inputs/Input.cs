@@ -24,6 +24,9 @@ public static class Input
 
     public static int ScreenHeight => State.ScreenHeight;
 
+    /// <summary>The window has the keyboard focus (a game in the background pauses).</summary>
+    public static bool IsFocused => State.IsFocused;
+
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
     public static bool GetKey(Key key) => State.GetKey(key);

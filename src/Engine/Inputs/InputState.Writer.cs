@@ -23,6 +23,8 @@ public sealed partial class InputState : IInputWriter
         ScreenHeight = height;
     }
 
+    void IInputWriter.SetFocused(bool focused) => IsFocused = focused;
+
     void IInputWriter.SetPointer(bool held, Vector2 position)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))

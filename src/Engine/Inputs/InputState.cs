@@ -64,6 +64,12 @@ public sealed partial class InputState
 
     public int ScreenHeight { get; private set; }
 
+    /// <summary>
+    /// Whether the window has the keyboard focus, as the source last reported it (true until a source says
+    /// otherwise, so sources without a window never read as in the background).
+    /// </summary>
+    public bool IsFocused { get; private set; } = true;
+
     /// <summary>The primary pointer went down this frame, even if it came up again before the frame began.</summary>
     public bool PointerDown => PointerPresses > 0;
 

@@ -19,6 +19,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly List<ScriptFrame> frames = [];
     private Held held = Held.Nothing;
     private bool pointerHeld;
+    private bool focused = true;
     private Vector2 pointer;
     private int next;
 
@@ -71,7 +72,7 @@ public sealed class ScriptedInputSource : IInputSource
     {
         pointerHeld = false;
         pointer = at;
-        frames.Add(new ScriptFrame(false, at, held, QuickTapped: true));
+        frames.Add(new ScriptFrame(false, at, held, focused, QuickTapped: true));
         return this;
     }
 
@@ -111,6 +112,13 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource ReleaseButton(string name) => Change(held.WithButton(name, false));
 
+    /// <summary>Whether the window has the focus in the following frames: false sends the game to the background.</summary>
+    public ScriptedInputSource SetFocused(bool focus)
+    {
+        focused = focus;
+        return this;
+    }
+
     /// <summary>Sets an axis for the following frames; set it back to 0 to let go.</summary>
     public ScriptedInputSource SetAxis(string name, float value) => Change(held.WithAxis(name, value));
 
@@ -126,6 +134,7 @@ public sealed class ScriptedInputSource : IInputSource
         }
 
         var frame = frames[next++];
+        writer.SetFocused(frame.Focused);
         writer.SetPointer(frame.PointerHeld, frame.Pointer);
         if (frame.QuickTapped)
             writer.AddPointerEdges(1, 1);
@@ -140,7 +149,7 @@ public sealed class ScriptedInputSource : IInputSource
     private ScriptedInputSource AddFrames(int count)
     {
         for (int i = 0; i < count; i++)
-            frames.Add(new ScriptFrame(pointerHeld, pointer, held));
+            frames.Add(new ScriptFrame(pointerHeld, pointer, held, focused));
         return this;
     }
 
@@ -150,7 +159,7 @@ public sealed class ScriptedInputSource : IInputSource
         return this;
     }
 
-    private readonly record struct ScriptFrame(bool PointerHeld, Vector2 Pointer, Held Held, bool QuickTapped = false);
+    private readonly record struct ScriptFrame(bool PointerHeld, Vector2 Pointer, Held Held, bool Focused, bool QuickTapped = false);
 
     // Immutable, so consecutive frames with the same keys share one instance.
     private sealed class Held(Key[] keys, string[] buttons, (string Name, float Value)[] axes)

@@ -10,6 +10,7 @@ public sealed partial class TimeState
     private HoldSlot[] slots = [];
     private int slotCount;
     private int timedHolds;
+    private int suspending;
     private float timeScale = 1f;
 
     private struct HoldSlot
@@ -18,6 +19,8 @@ public sealed partial class TimeState
         public float Factor;
         /// <summary>Unscaled seconds until the hold lets go by itself; infinite for a hold that waits for Release.</summary>
         public double Remaining;
+        /// <summary>While held, timed holds stand still (<see cref="Suspend"/>).</summary>
+        public bool Suspends;
     }
 
     /// <summary>
@@ -45,6 +48,22 @@ public sealed partial class TimeState
             Take(name, factor, unscaledSeconds);
     }
 
+    /// <summary>
+    /// Stops time under the named hold and stops the timed holds' countdown with it, so that whatever was
+    /// running out (a hit-stop, a slow motion) has exactly as long left when it is released: a pause. Released
+    /// with <see cref="Release"/>; suspending a held name again changes nothing.
+    /// </summary>
+    public void Suspend(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (slotByName.TryGetValue(name, out var index) && slots[index].Held && slots[index].Suspends)
+            return;
+        Take(name, 0f, double.PositiveInfinity);
+        ref var slot = ref SlotOf(name);
+        slot.Suspends = true;
+        suspending++;
+    }
+
     /// <summary>Lets go of the named hold; a name that is not held is ignored.</summary>
     public void Release(string name)
     {
@@ -62,7 +81,7 @@ public sealed partial class TimeState
     /// <summary>Runs the timed holds down by the frame's unscaled time, after the frame has taken its scale.</summary>
     internal void AdvanceHolds(float unscaledDeltaTime)
     {
-        if (timedHolds == 0)
+        if (timedHolds == 0 || suspending > 0)
             return;
         for (var i = 0; i < slotCount; i++)
         {
@@ -86,12 +105,23 @@ public sealed partial class TimeState
         slot.Held = true;
         slot.Factor = factor;
         var isTimed = !double.IsPositiveInfinity(slot.Remaining);
+        // Holding a suspending name again as a plain hold keeps it a plain hold from now on.
+        if (slot.Suspends)
+        {
+            slot.Suspends = false;
+            suspending--;
+        }
         timedHolds += (isTimed ? 1 : 0) - (wasTimed ? 1 : 0);
         Recompute();
     }
 
     private void Drop(ref HoldSlot slot)
     {
+        if (slot.Suspends)
+        {
+            slot.Suspends = false;
+            suspending--;
+        }
         if (!double.IsPositiveInfinity(slot.Remaining))
             timedHolds--;
         slot.Held = false;

@@ -27,6 +27,8 @@ public static class GameStates
             Manual(menu, inGame),
             Manual(inGame, win),
             Manual(inGame, fail),
+            // The pause screen's way out of a run.
+            Manual(inGame, menu),
             Manual(win, menu),
             Manual(win, inGame),
             Manual(fail, inGame),

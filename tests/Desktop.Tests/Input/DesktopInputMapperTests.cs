@@ -261,4 +261,15 @@ public sealed class DesktopInputMapperTests
         Assert.Contains((Key.Digit7, Raylib_cs.KeyboardKey.Seven), map);
         Assert.Contains((Key.F12, Raylib_cs.KeyboardKey.F12), map);
     }
+
+    [Fact]
+    public void TheWindowsFocusReachesTheGame()
+    {
+        var devices = new Devices();
+        Assert.True(devices.Step().IsFocused);
+        devices.Sample.Focused = false;
+        Assert.False(devices.Step().IsFocused);
+        devices.Sample.Focused = true;
+        Assert.True(devices.Step().IsFocused);
+    }
 }

@@ -4,6 +4,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Run;
 using SnipRun.Tests.Shared;
 using static SnipRun.Game.StateMachine.StateTransitionManager;
@@ -59,10 +60,13 @@ public sealed class SteeringFeelTests : IDisposable
 
     private void Step(int frames = 1) => world.Run(frames, Frame);
 
-    /// <summary>A click that came and went between two frames, as the window reports one.</summary>
+    /// <summary>A click on Play that came and went between two frames, as the window reports one.</summary>
     private void QuickClick()
     {
-        devices.Sample.Mouse = new Vector2(Width * 0.5f, Height * 0.9f);
+        var scratch = new List<Game.Ui.ButtonHolding>();
+        for (var i = 0; i < 30 && ScreenButtons.Find(world, MenuScreen.PlayLabel, scratch) is null; i++)
+            Step();
+        devices.Sample.Mouse = ScreenButtons.Centre(ScreenButtons.Find(world, MenuScreen.PlayLabel, scratch)!);
         devices.Sample.MousePresses[0] = devices.Sample.MouseReleases[0] = 1;
         Step();
     }

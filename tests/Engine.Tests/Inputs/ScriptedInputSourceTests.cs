@@ -115,4 +115,22 @@ public class ScriptedInputSourceTests
         Assert.Throws<ArgumentOutOfRangeException>(() => script.HoldKey(Key.None));
         Assert.Throws<ArgumentException>(() => script.SetAxis("Vertical", float.NaN));
     }
+
+    [Fact]
+    public void TheWindowFocusIsReportedFrameByFrameAndKeptAfterTheScript()
+    {
+        var script = new ScriptedInputSource().Wait(2).SetFocused(false).Wait(3).SetFocused(true).Wait().SetFocused(false).Wait();
+        using var world = new World { InputSource = script };
+        using var scope = world.Enter();
+        var seen = new List<bool>();
+        for (var f = 0; f < script.Length + 2; f++)
+        {
+            world.UpdateInput(1 / 60f);
+            seen.Add(world.Input.IsFocused);
+        }
+
+        Assert.Equal([true, true, false, false, false, true, false, false, false], seen);
+        // A source that never reports the focus leaves the window focused.
+        Assert.True(new InputState().IsFocused);
+    }
 }

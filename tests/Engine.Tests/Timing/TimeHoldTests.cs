@@ -90,6 +90,36 @@ public sealed class TimeHoldTests
         Assert.True(world.Time.IsHeld("hit"));
     }
 
+    [Theory]
+    [InlineData("suspend", 0f)] // the hit-stop keeps the half it had left through the pause
+    [InlineData("suspend suspend", 0f)] // suspending twice is one hold, let go by one release
+    [InlineData("suspend hold", 0.05f)] // held again as a plain stop it no longer suspends: the hit-stop runs out under it
+    [InlineData("hold", 0.05f)]
+    public void ASuspendingHoldKeepsTimedHoldsFromRunningOut(string script, float firstFrameAfter)
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var time = world.Time;
+        time.HoldFor("hit-stop", 0.1f);
+        world.Step(0.05f);
+        foreach (var step in script.Split(' '))
+        {
+            if (step == "suspend")
+                time.Suspend("pause");
+            else
+                time.Hold("pause");
+        }
+        world.Run(4, 0.05f);
+        Assert.Equal(0f, time.DeltaTime);
+        time.Release("pause");
+        Assert.False(time.IsHeld("pause"));
+
+        world.Step(0.05f);
+        Assert.Equal(firstFrameAfter, time.DeltaTime);
+        world.Step(0.05f);
+        Assert.Equal(0.05f, time.DeltaTime);
+    }
+
     [Fact]
     public void ScaledWaitsAndTweensHoldStillUnderAStopWhileRealtimeGoesOn()
     {

@@ -4,8 +4,11 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Levels;
 using SnipRun.Game.Run;
+using SnipRun.Game.StateMachine;
+using SnipRun.Game.Ui;
 using SnipRun.Tests.Shared;
 using static SnipRun.Game.StateMachine.StateTransitionManager;
 
@@ -27,7 +30,11 @@ internal sealed class GameRig : IDisposable
 
     /// <param name="levelID">Level to start on, counting from 0.</param>
     /// <param name="level">One level of a file written for the test, in place of the built-in ones.</param>
-    public GameRig(int levelID = 0, string? level = null, int width = 540, int height = 960)
+    /// <param name="levels">Several levels of one chapter written for the test, played in order.</param>
+    /// <param name="register">Registers the scenes beside the game's own in place of the game's other scenes.</param>
+    public GameRig(
+        int levelID = 0, string? level = null, int width = 540, int height = 960, string[]? levels = null,
+        Action<World>? register = null)
     {
         scope = World.Enter();
         World.Logger.Output = null;
@@ -36,12 +43,20 @@ internal sealed class GameRig : IDisposable
         World.Rendering.ScreenWidth = width;
         World.Rendering.ScreenHeight = height;
         World.Preferences.SetInt(LevelsBank.LevelIDKey, levelID);
-        if (level is not null)
+        if (level is not null || levels is not null)
         {
             folder = new TempFolder();
-            File.WriteAllText(folder.File("01-test.json"), LevelFiles.File(LevelFiles.Chapter("Test", level)));
+            File.WriteAllText(folder.File("01-test.json"), LevelFiles.File(LevelFiles.Chapter("Test", levels ?? [level!])));
         }
-        GameScenes.RegisterAll(World, folder?.Path);
+        if (register is null)
+        {
+            GameScenes.RegisterAll(World, folder?.Path);
+        }
+        else
+        {
+            GameScene.Register(World, GameStates.Create(), folder?.Path);
+            register(World);
+        }
         World.Scenes.Load(GameScene.Name);
         Director = World.FindFirstActive<RunDirector>()!;
         Pointer = new ScriptedInputSource(width, height);
@@ -50,6 +65,17 @@ internal sealed class GameRig : IDisposable
 
     /// <summary>The pointer, a script the test extends as it goes.</summary>
     public ScriptedInputSource Pointer { get; private set; }
+
+    /// <summary>Plays <paramref name="script"/> from the next frame on.</summary>
+    public ScriptedInputSource Use(ScriptedInputSource script)
+    {
+        Pointer = script;
+        World.InputSource = script;
+        return script;
+    }
+
+    /// <summary>The screens over the scene.</summary>
+    public ScreenFlow Screens => World.FindFirstActive<ScreenFlow>()!;
 
     public Controller Scissors => Director.controller!;
 
@@ -84,10 +110,42 @@ internal sealed class GameRig : IDisposable
         World.InputSource = Pointer;
     }
 
-    /// <summary>Taps, and waits for the run to begin.</summary>
+    /// <summary>A click too quick to be seen held at <paramref name="at"/>.</summary>
+    public void QuickTap(Vector2 at)
+    {
+        Pointer = new ScriptedInputSource(Pointer.ScreenWidth, Pointer.ScreenHeight).QuickTap(at);
+        World.InputSource = Pointer;
+    }
+
+    /// <summary>
+    /// Waits for the button labelled <paramref name="label"/> to be on screen and clicks it, down in one frame
+    /// and up in the next (both in one frame when <paramref name="quick"/>); the frames waited.
+    /// </summary>
+    public int Press(string label, int maxFrames = 60 * 5, bool quick = true)
+    {
+        var frames = StepUntil(() => Find(label) is not null, maxFrames);
+        var at = ScreenButtons.Centre(Find(label)!);
+        if (quick)
+        {
+            QuickTap(at);
+            Step();
+            return frames;
+        }
+        Pointer = new ScriptedInputSource(Pointer.ScreenWidth, Pointer.ScreenHeight).Tap(at);
+        World.InputSource = Pointer;
+        Step(2);
+        return frames;
+    }
+
+    /// <summary>The button labelled <paramref name="label"/> if a press could reach it now.</summary>
+    public ButtonHolding? Find(string label) => ScreenButtons.Find(World, label, scratch);
+
+    private readonly List<ButtonHolding> scratch = [];
+
+    /// <summary>Presses Play, and waits for the run to begin.</summary>
     public void Start()
     {
-        QuickTap();
+        Press(MenuScreen.PlayLabel);
         StepUntil(() => State == States.InGame, 10);
     }
 

@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Inputs;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Screens;
 using static SnipRun.Game.StateMachine.StateTransitionManager;
 
 namespace SnipRun.Game.Tests.Content;
@@ -45,33 +46,30 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void AQuickClickStartsTheRunTheEndWinsAndAnotherBringsTheNextLevel()
+    public void AQuickClickOnPlayStartsTheRunTheEndWinsAndNextBringsTheMenuOfTheNextLevel()
     {
-        using var world = new World();
-        using var scope = world.Enter();
-        var director = Load(world);
-        var input = new ScriptedInputSource(540, 960);
-        world.InputSource = input;
-        world.Run(5, Frame);
-        Assert.Equal(States.Menu, director.Current);
-        Assert.Equal("Tap to start", director.hud!.Hint.Value);
+        using var game = new GameRig();
+        game.Step(5);
+        Assert.Equal(States.Menu, game.State);
+        // A click anywhere but on Play starts nothing.
+        game.QuickTap(new Vector2(270, 900));
+        game.Step(5);
+        Assert.Equal(States.Menu, game.State);
 
-        // Down and up again between two frames: never seen held, still a press.
-        input.QuickTap(new Vector2(270, 700));
-        world.Run(2, Frame);
-        Assert.Equal(States.InGame, director.Current);
-        Assert.True(director.controller!.canMoveForward);
+        // Down and up again between two frames: never seen held, still a press of the button under it.
+        game.Press(MenuScreen.PlayLabel);
+        game.Step();
+        Assert.Equal(States.InGame, game.State);
+        Assert.True(game.Scissors.canMoveForward);
 
         // Nobody steers: the scissors run straight on; the first level is short enough to finish within a minute.
-        for (var i = 0; i < 60 * 60 && director.Current == States.InGame; i++)
-            world.Step(Frame);
-        Assert.Equal(States.Win, director.Current);
-        var bank = director.loader!.levelsBank!;
-        Assert.Equal(1, bank.CurrentLevelID);
+        game.StepUntil(() => game.State != States.InGame);
+        Assert.Equal(States.Win, game.State);
+        Assert.Equal(1, game.Director.loader!.levelsBank!.CurrentLevelID);
 
-        input.Wait(40).QuickTap(new Vector2(270, 700));
-        world.Run(45, Frame);
-        Assert.Equal(States.Menu, director.Current);
-        Assert.Equal("Level 2", director.hud.LevelLabel.Value);
+        game.Press(WinScreen.NextLabel);
+        game.StepUntil(() => game.State == States.Menu, 60);
+        Assert.Equal("Level 2", game.Director.hud!.LevelLabel.Value);
+        Assert.Equal(0, game.ErrorCount);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Content.Game;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Run;
 using static SnipRun.Game.StateMachine.StateTransitionManager;
 
@@ -19,7 +20,7 @@ public sealed class RunRulesTests
         FormattableString.Invariant($$"""{ "kind": "simple", "type": "{{type}}", "at": {{at}} {{extra}} }""");
 
     [Fact]
-    public void TheThirdJamFailsTheLevelStopsTheRunAndAPressRetriesTheSameLevelFromTheStart()
+    public void TheThirdJamFailsTheLevelStopsTheRunAndRetryPlaysTheSameLevelFromTheStart()
     {
         // The second built-in level guards the middle with three stiff blocks; nobody steers.
         using var game = new GameRig(levelID: 1);
@@ -40,14 +41,13 @@ public sealed class RunRulesTests
 
         Assert.Equal([3, 2, 1, 0], pipsLeft);
         Assert.Equal(3, game.Director.JamsThisLevel);
-        Assert.Equal(RunDirector.FailHint, hud.Hint.Value);
         Assert.Equal(1, game.Director.loader!.levelsBank!.CurrentLevelID);
         var stopped = game.Position;
         game.Step(90);
         Assert.Equal(stopped.Z, game.Position.Z);
 
-        game.QuickTap();
-        game.Step(2);
+        game.Press(FailScreen.RetryLabel);
+        game.Step();
         Assert.Equal(States.InGame, game.State);
         Assert.InRange(game.Position.Z - start.Z, 0f, 0.5f);
         Assert.Equal(0, game.Director.JamsThisLevel);
@@ -153,13 +153,14 @@ public sealed class RunRulesTests
                 game.StepUntil(() => game.State == States.Fail, 60 * 20);
             }
             Assert.Equal(States.Fail, game.State);
-            game.Step((int)(RunDirector.ResultPause * 60f) + 1);
-            game.QuickTap();
-            game.Step(3);
+            game.Press(FailScreen.RetryLabel);
+            game.Step(2);
             Assert.Equal(States.InGame, game.State);
 
             var plays = game.Sounds.Plays.Count;
-            game.Step(20);
+            // Retry acts as the button is clicked, early in the frame, so the run is a frame further on than
+            // when a press was read in the frame's updates: short of the block 4 m ahead.
+            game.Step(12);
             // Back at the start, on plain sheet: nothing is chewing or jamming, and no sound is left going.
             Assert.Equal(plays, game.Sounds.Plays.Count);
             Assert.Empty(game.Scissors.staticClippers);

@@ -12,7 +12,8 @@ public sealed class GameStatesTests
     [InlineData("InGame,Win,InGame", "InGame")]
     [InlineData("InGame,Fail,Menu", "Menu")]
     [InlineData("InGame,Win,Menu,InGame", "InGame")]
-    [InlineData("InGame,Menu", "InGame")] // leaving a run goes through Win or Fail
+    [InlineData("InGame,Menu", "Menu")] // the pause screen leaves a run for the menu
+    [InlineData("Menu,Fail", "Menu")] // a result needs a run
     [InlineData("InGame,Fail,Win", "Fail")]
     public void TheDefaultFlowFollowsItsManualEdges(string requests, string expected)
     {

@@ -5,6 +5,7 @@ using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Ui;
 using SnipRun.Game.Feedback;
+using SnipRun.Game.Ui;
 using static SnipRun.Game.Content.Feedback.UiParts;
 
 namespace SnipRun.Game.Content.Feedback;
@@ -78,6 +79,8 @@ public static class FeedbackKit
         var labelObject = new SceneObject("Label", template);
         Rect(labelObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 150f));
         var label = Label(labelObject, 84f, PopupColor);
+        // The shadow copies the label's size, so only the label follows large text.
+        labelObject.AddComponent<LargeTextFollower>();
         var follower = shadowObject.AddComponent<TextShadow>();
         follower.source = label;
         follower.shadow = shadow;
@@ -104,6 +107,7 @@ public static class FeedbackKit
         var textObject = new SceneObject("Text", pill);
         textObject.AddComponent<RectTransform>().Stretch(20f, 10f, 20f, 10f);
         var remark = Label(textObject, 56f, RemarkColor);
+        textObject.AddComponent<LargeTextFollower>();
 
         var player = root.AddComponent<ClipPlayer>();
         player.AddClip(EmojiPop()).AddClip(EmojiCalm());

@@ -8,10 +8,11 @@ using static SnipRun.Game.StateMachine.StateTransitionManager;
 namespace SnipRun.Game.Content.Game;
 
 /// <summary>
-/// Plays the game through the same pointer a player uses: taps to start and to go on after a result, and during
-/// a run holds the pointer and drags it sideways, toward the next obstacle worth cutting and away from stiff
-/// ones. The straight player taps the same way but never steers, the baseline a level should beat. Seeded, and
-/// reads only the simulated world, so the same seed plays the same game.
+/// Plays the game through the same pointer a player uses. Between runs it looks for the button it wants on
+/// screen (Play, Next or Retry, whichever can be pressed: on an open screen and not covered) and taps its
+/// centre; during a run it holds the pointer and drags it sideways, toward the next obstacle worth cutting and
+/// away from stiff ones. The straight player taps the same way but never steers, the baseline a level should
+/// beat. Seeded, and reads only the simulated world, so the same seed plays the same game.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -33,12 +34,16 @@ public sealed class Autopilot : IInputSource
     /// <summary>Most of a screen width the pointer moves in one frame, so the drag looks like a hand's.</summary>
     public const float MaxDragPerFrame = 0.04f;
 
+    /// <summary>The buttons it presses between runs, by label, in order of preference.</summary>
+    public static readonly string[] Wanted = [Screens.MenuScreen.PlayLabel, Screens.WinScreen.NextLabel, Screens.FailScreen.RetryLabel];
+
     private readonly RunDirector director;
     private readonly Style style;
     private readonly Rng rng;
     private readonly int width;
     private readonly int height;
     private readonly List<Obstacle> obstacles = [];
+    private readonly List<Ui.ButtonHolding> buttons = [];
     private Vector2 pointer;
     private bool held;
     private int tapCooldown;
@@ -68,7 +73,7 @@ public sealed class Autopilot : IInputSource
 
     private void Tap()
     {
-        // Press for one frame, then wait a moment before the next press.
+        // Press for one frame and let go where it pressed, then wait a moment before the next press.
         if (held)
         {
             held = false;
@@ -80,8 +85,19 @@ public sealed class Autopilot : IInputSource
             tapCooldown--;
             return;
         }
-        held = true;
-        pointer = new Vector2(width * 0.5f, height * 0.7f);
+        // The UI is laid out on the screen size this source reports; wait for it to be taken up.
+        var world = director.World;
+        if (world.Ui.ScreenWidth != width || world.Ui.ScreenHeight != height)
+            return;
+        for (var i = 0; i < Wanted.Length; i++)
+        {
+            if (Screens.ScreenButtons.Find(world, Wanted[i], buttons) is { } button)
+            {
+                held = true;
+                pointer = Screens.ScreenButtons.Centre(button);
+                return;
+            }
+        }
     }
 
     private void Steer()

@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Content.Obstacles;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.DataBank;
 using SnipRun.Game.Feedback;
 using SnipRun.Game.Levels;
@@ -10,6 +11,7 @@ using SnipRun.Game.Monetisation;
 using SnipRun.Game.Run;
 using SnipRun.Game.Scoring;
 using SnipRun.Game.StateMachine;
+using SnipRun.Game.Ui;
 
 namespace SnipRun.Game.Content.Game;
 
@@ -27,6 +29,9 @@ public static class GameScene
     public sealed class Content(GameStateGraph graph, LevelsBank bank, Palette palette, CutEvents events, MoneyData money, GameSounds sounds)
     {
         public MoneyData Money { get; } = money;
+
+        /// <summary>The build's settings: frame rate, and the frame-rate counter's and debug button's switches.</summary>
+        public SettingsData Settings { get; } = DataAsset.Create<SettingsData>("Settings");
         public IntData MoneyLabel { get; } = DataAsset.Create<IntData>(money.Name);
         public GameSounds Sounds { get; } = sounds;
         public GameStateGraph Graph { get; } = graph;
@@ -75,6 +80,7 @@ public static class GameScene
         var hud = Hud.Build(world, RunDirector.JamsPerLevel);
 
         var managers = world.CreateObject("Managers");
+        managers.AddComponent<SettingsManager>().settingsData = content.Settings;
         var gauge = managers.AddComponent<MultiplicatorSystem>();
         ConfigureGauge(gauge, hud, content.Events.Fury);
         var analytics = managers.AddComponent<EventsBuffer>();
@@ -88,12 +94,14 @@ public static class GameScene
         combo.maxMultiplicatorStep = 5f;
         combo.emptyBarColor = new Color(0.6f, 0.85f, 1f);
         combo.fullBarColor = new Color(0.35f, 1f, 0.55f);
-        // The label listens before the wallet wakes, so it shows the stored balance at once.
-        var moneyLabel = hud.Money.SceneObject.AddComponent<Ui.LinkTextWithDataBank>();
-        moneyLabel.type = Ui.LinkTextWithDataBank.Type.Int;
+        // The label listens before the wallet wakes, so it shows the stored balance at once; it starts with the
+        // shared value as it stands, which the wallet then changes only if the store holds another.
+        var moneyLabel = hud.Money.SceneObject.AddComponent<LinkTextWithDataBank>();
+        moneyLabel.type = LinkTextWithDataBank.Type.Int;
         // An integer value of the same name is the same shared value as the wallet's money.
         moneyLabel.intData = content.MoneyLabel;
         moneyLabel.before = "$";
+        hud.Money.Value = "$" + content.Money.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var wallet = managers.AddComponent<WalletManager>();
         wallet.moneyData = content.Money;
 
@@ -170,6 +178,9 @@ public static class GameScene
         OnEnter(flow, content.Graph.Bank.winState, director.EnterWin);
         OnEnter(flow, content.Graph.Bank.failState, director.EnterFail);
         Juice.RunFeedback.Build(world, content, director, rig);
+
+        // After the run's own listeners, so each state is handled before its screen shows it.
+        GameScreens.Build(world, director, content.Graph, content.Money, content.Settings);
         return director;
     }
 

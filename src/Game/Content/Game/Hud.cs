@@ -2,19 +2,27 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Ui;
+using SnipRun.Game.Content.Kit;
+using SnipRun.Game.Content.Screens;
+using SnipRun.Game.Ui;
 
 namespace SnipRun.Game.Content.Game;
 
 /// <summary>
-/// The run's screen: the level name in the top band with the best score and the jam pips on one side and the
-/// money on the other; below it the multiplier gauge with its label and combo strip, the score with the bar of
-/// the distance to the finish, and a hint line near the bottom.
+/// The run's screen. A dark band along the top holds the level and the bar of the distance to the finish in
+/// the middle, the jam pips and the best score on the left, the money and the pause button on the right. The
+/// multiplier with its gauge, the combo strip and the score sit beside the scissors, where the eyes are, and
+/// keep clear of the banner. Every text has an outline. Portrait and landscape windows each get their own
+/// layout (<see cref="HudLayout"/>); the HUD shows only during a run and its results.
 /// </summary>
 public static class Hud
 {
     public sealed record Parts(
-        Canvas Canvas, Image GaugeFill, Text Multiplier, Text LevelLabel, Text Hint, Text Score, Image ComboBar, Text Best, Text Money,
-        Image Progress, RectTransform Jams, Image[] JamPips);
+        Canvas Canvas, UiGroup Group, Image GaugeFill, Text Multiplier, Text LevelLabel, Text Score, Image ComboBar, Text Best,
+        Text Money, Image Progress, RectTransform Jams, Image[] JamPips, ButtonHolding Pause, RectTransform Cluster, HudLayout Layout);
+
+    public const string PauseLabel = "II";
+    public const string PauseName = "Pause Button";
 
     public static readonly Color Ink = new(0.14f, 0.12f, 0.16f);
     public static readonly Color GaugeBack = new(0.1f, 0.08f, 0.1f, 0.55f);
@@ -22,112 +30,132 @@ public static class Hud
     public static readonly Color ProgressFront = new(0.4f, 0.85f, 1f);
     public static readonly Color JamLeft = new(0.95f, 0.3f, 0.25f);
     public static readonly Color JamGone = new(0.1f, 0.08f, 0.1f, 0.35f);
+    public static readonly Color MoneyColor = new(0.55f, 0.95f, 0.55f);
+
+    public const float BandHeight = 170f;
+    public const float Outline = 4f;
+
+    /// <summary>Where the multiplier's cluster sits, from the bottom middle of the window, in portrait and landscape.</summary>
+    public static readonly Vector2 PortraitCluster = new(-290f, 690f);
+    public static readonly Vector2 LandscapeCluster = new(-560f, 420f);
+
+    private static readonly Vector2 TopMiddle = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
 
     public static Parts Build(World world, int jams = 3)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        using var hold = world.HoldActivation();
         var root = world.CreateObject("HUD");
         var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 0.5f;
+        UiKit.FitToWindow(canvas);
         root.AddComponent<RectTransform>().Stretch();
+        var group = root.AddComponent<UiGroup>();
 
-        // Dark backs keep the white text readable over the white sheet.
-        Back(root, "Top Band", new Vector2(0f, -75f), new Vector2(1080f, 150f));
-        Back(root, "Score Back", new Vector2(0f, -352f), new Vector2(460f, 92f));
-        var level = Label(root, "Level", new Vector2(0f, -70f), new Vector2(900f, 80f), 56f, Color.White);
-        level.Bold = true;
+        // The band keeps the white text readable over the white sheet; outlines do the rest.
+        var band = new SceneObject("Top Band", root);
+        var bandRect = band.AddComponent<RectTransform>();
+        bandRect.AnchorMin = new Vector2(0f, 1f);
+        bandRect.AnchorMax = Vector2.One;
+        bandRect.Pivot = TopMiddle;
+        bandRect.SizeDelta = new Vector2(0f, BandHeight);
+        Backing(band, GaugeBack, 0f);
 
-        var back = Box(root, "Gauge", new Vector2(0f, -170f), new Vector2(760f, 54f));
-        var backImage = back.AddComponent<Image>();
-        backImage.Color = GaugeBack;
-        backImage.RaycastTarget = false;
-        var fill = Fill(back, "Gauge Fill", 6f, GaugeFront);
-        fill.FillAmount = 0f;
-        // The combo's progress to its next step, a strip under the gauge it grows with.
-        var combo = Bar(root, "Combo", new Vector2(0f, -208f), new Vector2(760f, 10f), 2f, Color.White);
+        var level = Label(root, "Level", TopMiddle, new Vector2(0f, -18f), new Vector2(440f, 84f), 60f, Color.White);
+        var progress = Bar(root, "Progress", TopMiddle, new Vector2(0f, -114f), new Vector2(400f, 24f), 4f, ProgressFront);
 
-        var multiplier = Label(root, "Multiplier", new Vector2(0f, -260f), new Vector2(400f, 90f), 72f, GaugeFront);
-        multiplier.Bold = true;
-        multiplier.Value = "x1";
-        var score = Label(root, "Score", new Vector2(0f, -335f), new Vector2(600f, 60f), 44f, Color.White);
-        // How far it is to the finish: empty at the start, full on the line.
-        var progress = Bar(root, "Progress", new Vector2(0f, -378f), new Vector2(420f, 14f), 2f, ProgressFront);
-
-        var best = Label(root, "Best", new Vector2(-360f, -70f), new Vector2(320f, 60f), 36f, new Color(1f, 1f, 1f, 0.8f));
-        var money = Label(root, "Money", new Vector2(360f, -70f), new Vector2(320f, 60f), 44f, new Color(0.55f, 0.95f, 0.55f));
-        money.Bold = true;
-
-        var jamRow = Box(root, "Jams", new Vector2(-360f, -125f), new Vector2(60f * jams, 44f));
+        var jamRow = Box(root, "Jams", TopLeft, new Vector2(40f, -26f), new Vector2(60f * jams, 50f));
         var pips = new Image[jams];
         for (var i = 0; i < jams; i++)
         {
-            var pip = Box(jamRow, $"Jam {i + 1}", new Vector2(60f * (i - (jams - 1) * 0.5f), 0f), new Vector2(40f, 40f), centred: true);
-            pips[i] = pip.AddComponent<Image>();
-            pips[i].Color = JamLeft;
-            pips[i].RaycastTarget = false;
+            var pip = Box(jamRow, $"Jam {i + 1}", TopLeft, new Vector2(60f * i, 0f), new Vector2(46f, 46f));
+            pips[i] = Backing(pip, JamLeft, 23f);
         }
+        var best = Label(root, "Best", TopLeft, new Vector2(40f, -88f), new Vector2(260f, 60f), 40f, new Color(1f, 1f, 1f, 0.9f), TextAlignment.MiddleLeft);
 
-        var hint = Label(root, "Hint", new Vector2(0f, 300f), new Vector2(1000f, 110f), 64f, Color.White, bottom: true);
-        hint.Bold = true;
-        return new Parts(canvas, fill, multiplier, level, hint, score, combo, best, money, progress, jamRow.GetComponent<RectTransform>()!, pips);
+        var pause = UiKit.Of(world).Button(root, PauseLabel, new Vector2(112f, 112f), new Vector2(-28f, -28f), TopRight);
+        pause.SceneObject.Name = PauseName;
+        pause.GetComponentInChildren<Text>(includeInactive: true)!.SceneObject.AddComponent<LargeTextFollower>();
+        var money = Label(root, "Money", TopRight, new Vector2(-160f, -34f), new Vector2(150f, 84f), 52f, MoneyColor, TextAlignment.MiddleRight);
+
+        // Beside the scissors: the multiplier over its gauge, the combo's strip, the score.
+        var cluster = Box(root, "Multiplier Cluster", new Vector2(0.5f, 0f), PortraitCluster, new Vector2(440f, 320f));
+        var clusterRect = cluster.GetComponent<RectTransform>()!;
+        clusterRect.Pivot = new Vector2(0.5f, 0.5f);
+        var clearance = cluster.AddComponent<BannerClearance>();
+        clearance.basePosition = PortraitCluster;
+        var multiplier = Label(cluster, "Multiplier", TopMiddle, Vector2.Zero, new Vector2(440f, 130f), 110f, GaugeFront, outline: 6f);
+        multiplier.Value = "x1";
+        var gaugeBack = Box(cluster, "Gauge", TopMiddle, new Vector2(0f, -136f), new Vector2(380f, 42f));
+        Backing(gaugeBack, GaugeBack, 21f);
+        var fill = Fill(gaugeBack, "Gauge Fill", 5f, GaugeFront, 16f);
+        // The combo's progress to its next step, a strip under the gauge it grows with.
+        var combo = Bar(cluster, "Combo", TopMiddle, new Vector2(0f, -190f), new Vector2(380f, 14f), 3f, Color.White);
+        var score = Label(cluster, "Score", TopMiddle, new Vector2(0f, -214f), new Vector2(440f, 90f), 64f, Color.White);
+
+        var layout = root.AddComponent<HudLayout>();
+        layout.canvas = canvas;
+        layout.cluster = clearance;
+        return new Parts(canvas, group, fill, multiplier, level, score, combo, best, money, progress,
+            jamRow.GetComponent<RectTransform>()!, pips, pause, clusterRect, layout);
     }
 
     /// <summary>Shows <paramref name="left"/> of the pips lit, the rest spent.</summary>
     public static void ShowJamsLeft(Parts hud, int left)
     {
+        ArgumentNullException.ThrowIfNull(hud);
         for (var i = 0; i < hud.JamPips.Length; i++)
             hud.JamPips[i].Color = i < left ? JamLeft : JamGone;
     }
 
-    private static void Back(SceneObject parent, string name, Vector2 position, Vector2 size)
+    private static Image Backing(SceneObject obj, Color color, float corner)
     {
-        var image = Box(parent, name, position, size).AddComponent<Image>();
-        image.Color = GaugeBack;
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = corner;
         image.RaycastTarget = false;
+        return image;
     }
 
-    private static Image Bar(SceneObject parent, string name, Vector2 position, Vector2 size, float inset, Color color)
+    private static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float inset, Color color)
     {
-        var back = Box(parent, name, position, size);
-        var image = back.AddComponent<Image>();
-        image.Color = GaugeBack;
-        image.RaycastTarget = false;
-        var fill = Fill(back, name + " Fill", inset, color);
+        var back = Box(parent, name, anchor, position, size);
+        Backing(back, GaugeBack, size.Y * 0.5f);
+        return Fill(back, name + " Fill", inset, color, size.Y * 0.5f - inset);
+    }
+
+    private static Image Fill(SceneObject back, string name, float inset, Color color, float corner)
+    {
+        var obj = new SceneObject(name, back);
+        obj.AddComponent<RectTransform>().Stretch(inset, inset, inset, inset);
+        var fill = Backing(obj, color, MathF.Max(0f, corner));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         return fill;
     }
 
-    private static Image Fill(SceneObject back, string name, float inset, Color color)
-    {
-        var obj = new SceneObject(name, back);
-        obj.AddComponent<RectTransform>().Stretch(inset, inset, inset, inset);
-        var fill = obj.AddComponent<Image>();
-        fill.Color = color;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        return fill;
-    }
-
-    private static SceneObject Box(SceneObject parent, string name, Vector2 position, Vector2 size, bool bottom = false, bool centred = false)
+    private static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<RectTransform>();
-        var anchor = centred ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, bottom ? 0f : 1f);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        UiKit.Place(obj.AddComponent<RectTransform>(), anchor, position, size);
         return obj;
     }
 
-    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, bool bottom = false)
+    private static Text Label(
+        SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        TextAlignment alignment = TextAlignment.MiddleCenter, float outline = Outline)
     {
-        var text = Box(parent, name, position, size, bottom).AddComponent<Text>();
+        var text = Box(parent, name, anchor, position, size).AddComponent<Text>();
         text.FontSize = fontSize;
+        text.Bold = true;
         text.Color = color;
-        text.Alignment = TextAlignment.MiddleCenter;
+        text.Alignment = alignment;
+        text.AutoWrap = false;
         text.RaycastTarget = false;
+        text.Outline = new TextOutline(UiStyle.Outline, outline);
+        text.SceneObject.AddComponent<LargeTextFollower>().text = text;
         return text;
     }
 }

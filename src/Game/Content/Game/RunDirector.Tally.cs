@@ -141,9 +141,10 @@ public sealed partial class RunDirector
             Hud.ShowJamsLeft(hud, JamsPerLevel - jamsThisLevel);
     }
 
+    /// <summary>The pips' row shakes as one goes out; not under reduced motion, where the pip going out says enough.</summary>
     private void ShakeJams()
     {
-        if (hud?.Jams is not { } row)
+        if (hud?.Jams is not { } row || PlayerSettings.IsReducedMotion(World))
             return;
         Tween.KillTweensOf(row, complete: true);
         jamRowGetter ??= () => row.AnchoredPosition;

@@ -1,5 +1,4 @@
 using SnipRun.Engine.Core;
-using SnipRun.Engine.Inputs;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Game.Debug;
 using SnipRun.Game.Feedback;
@@ -13,19 +12,13 @@ using static SnipRun.Game.StateMachine.StateTransitionManager;
 namespace SnipRun.Game.Content.Game;
 
 /// <summary>
-/// What each game state does in this scene, and the presses between them: a press in the menu starts the run,
-/// touching the level end wins and brakes the scissors to rest, the third jam of a level fails it, a press on
-/// the win screen brings up the next level and a press after a failure retries the same one.
+/// What each game state does in this scene: the menu lays out the current level, a run starts the scissors,
+/// touching the level end wins (the reward is paid, the level counter moves on and the scissors brake to rest)
+/// and the third jam of a level fails it. The screens' buttons ask for the rest: <see cref="StartRun"/>,
+/// <see cref="Retry"/>, <see cref="Restart"/> and <see cref="LeaveRun"/>.
 /// </summary>
 public sealed partial class RunDirector : Behaviour
 {
-    public const string StartHint = "Tap to start";
-    public const string WinHint = "Level complete! Tap for the next level";
-    public const string FailHint = "Jammed! Tap to retry";
-
-    /// <summary>A press this soon after a result screen appears is ignored, so a held drag does not skip it.</summary>
-    public const float ResultPause = 0.6f;
-
     /// <summary>Jams a level forgives: the one after the last of them fails it.</summary>
     public const int JamsPerLevel = 3;
 
@@ -67,13 +60,18 @@ public sealed partial class RunDirector : Behaviour
     public const int TrailLoopsPerLevel = 2400;
 
     private States current = States.Menu;
-    private float stateTime;
 
     // Set while a level loaded here is being prepared, so the load's own notice does not start another change.
     private States? afterLoad;
     private bool levelReady;
 
     public States Current => current;
+
+    /// <summary>The level being played, counting from 1, as laid out last.</summary>
+    public long LevelNumber { get; private set; } = 1;
+
+    /// <summary>The money the last win paid.</summary>
+    public int LastReward { get; private set; }
 
     private bool warmupChecked;
 
@@ -112,7 +110,6 @@ public sealed partial class RunDirector : Behaviour
         // later ones do, and loading does not wait for it.
         CutsWarmed ??= CutWarmup.Start(sounds);
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
-        SetHint(StartHint);
     }
 
     public void EnterRun()
@@ -121,7 +118,6 @@ public sealed partial class RunDirector : Behaviour
         controller?.StartRun();
         analytics?.TrackLevelStart();
         cameras?.SetCamera(CameraRig.GameView, 1f, Ease.InOutSine);
-        SetHint("");
     }
 
     public void EnterWin()
@@ -133,12 +129,11 @@ public sealed partial class RunDirector : Behaviour
         controller?.FinishRun();
         brake?.Engage();
         analytics?.TrackLevelEnd(true);
-        if (loader?.levelsBank is { } bank)
-            wallet?.AddMoney(Reward(bank.CurrentLevelID));
+        LastReward = loader?.levelsBank is { } bank ? Reward(bank.CurrentLevelID) : 0;
+        wallet?.AddMoney(LastReward);
         loader?.IncrementLevelID();
         sounds?.Play(World, sounds.Win);
         cameras?.SetCamera(CameraRig.OverviewView, 1.5f, Ease.InOutSine);
-        SetHint(WinHint);
     }
 
     public void EnterFail()
@@ -153,7 +148,6 @@ public sealed partial class RunDirector : Behaviour
             controller.canControl = false;
         }
         analytics?.TrackLevelEnd(false);
-        SetHint(FailHint);
     }
 
     /// <summary>The same level again, fresh, with the level counter where it is; the run starts at once.</summary>
@@ -164,10 +158,29 @@ public sealed partial class RunDirector : Behaviour
         LoadAndPrepare(States.InGame);
     }
 
+    /// <summary>During a run: the level again from its start, fresh, with the run going at once.</summary>
+    public void Restart()
+    {
+        if (current != States.InGame)
+            return;
+        // The attempt is given up: the analytics see it end as a failure and a new one start.
+        analytics?.TrackLevelEnd(false);
+        LoadAndPrepare(null);
+        analytics?.TrackLevelStart();
+    }
+
+    /// <summary>During a run: the attempt is given up and the menu comes back on the same level, laid out afresh.</summary>
+    public void LeaveRun()
+    {
+        if (current != States.InGame)
+            return;
+        analytics?.TrackLevelEnd(false);
+        switcher?.SetState(States.Menu);
+    }
+
     protected override void Update()
     {
         var dt = Engine.Timing.Time.DeltaTime;
-        stateTime += dt;
         if (!warmupChecked && CutsWarmed is { IsCompleted: true } done)
         {
             // Only the first cut's smoothness is at stake; say so and play on.
@@ -180,25 +193,10 @@ public sealed partial class RunDirector : Behaviour
         {
             // A frame after the failure: requests made while the state was changing would be lost.
             World.GetService<DebugOptions>().NextLevel();
-            return;
-        }
-        if (!Input.PointerDown || World.Ui.IsPointerOverUi())
-            return;
-        switch (current)
-        {
-            case States.Menu:
-                StartRun();
-                break;
-            case States.Win when stateTime >= ResultPause:
-                switcher?.SetState(States.Menu);
-                break;
-            case States.Fail when stateTime >= ResultPause:
-                Retry();
-                break;
         }
     }
 
-    /// <summary>Leaves the menu for the run, as a press in the menu does.</summary>
+    /// <summary>Leaves the menu for the run: the menu's Play.</summary>
     public void StartRun()
     {
         if (current == States.Menu)
@@ -273,19 +271,14 @@ public sealed partial class RunDirector : Behaviour
         rig?.Snap();
         table?.Fit(level);
         progress?.Begin(level);
-        if (hud is not null && loader?.levelsBank is { } bank)
-            hud.LevelLabel.Value = "Level " + ((long)bank.CurrentLevelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (loader?.levelsBank is { } bank)
+            LevelNumber = (long)bank.CurrentLevelID + 1;
+        if (hud is not null)
+            hud.LevelLabel.Value = "Level " + LevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void Enter(States state)
     {
         current = state;
-        stateTime = 0f;
-    }
-
-    private void SetHint(string text)
-    {
-        if (hud is not null)
-            hud.Hint.Value = text;
     }
 }

@@ -5,6 +5,7 @@ using SnipRun.Engine.Ui;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
 using SnipRun.Game.Content.Juice;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Levels;
 using SnipRun.Game.Ui;
 using SnipRun.Tests.Shared;
@@ -99,8 +100,12 @@ public sealed class RunTutorialTests
             """;
         File.WriteAllText(folder.File("01-test.json"), LevelFiles.File(LevelFiles.Chapter("Test", level)));
         using var game = new Launch(folder, levelID: 0, levels: folder.Path);
-        var input = new ScriptedInputSource(540, 960).Wait(5).QuickTap(new(270f, 700f));
-        game.World.InputSource = input;
+        // The screens lay out for the pointer's screen, so it comes first.
+        var (width, height) = (540, 960);
+        game.World.InputSource = new ScriptedInputSource(width, height);
+        game.World.Run(30, Frame);
+        var play = ScreenButtons.Find(game.World, MenuScreen.PlayLabel, [])!;
+        game.World.InputSource = new ScriptedInputSource(width, height).QuickTap(ScreenButtons.Centre(play));
 
         var shown = new List<(RunTutorial.Kind Kind, int Frame)>();
         for (var i = 0; i < 60 * 20 && game.Director.Current != States.Win; i++)
