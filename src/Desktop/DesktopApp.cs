@@ -44,7 +44,8 @@ internal sealed class DesktopApp
         using var world = new World();
         using var scope = world.Enter();
         var folder = options.ResolveDataFolder();
-        world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
+        var store = new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName));
+        world.Preferences = new Preferences(store);
         Game.Sdk.Trevik.Instance.UseDataFolder(folder);
         GameScenes.RegisterAll(world, options.LevelsDir);
         if (world.Scenes.Find(scene) is null)
@@ -54,10 +55,14 @@ internal sealed class DesktopApp
         }
 
         var bench = options.BenchRender;
-        var (width, height) = bench ? (1280, 720) : (PortraitWidth, PortraitHeight);
+        // Measuring runs keep their fixed size and leave the remembered window alone.
+        var window = bench ? WindowKeeper.Fixed(1280, 720, world.Logger)
+            : options.ScreenshotPath is not null ? WindowKeeper.Fixed(PortraitWidth, PortraitHeight, world.Logger)
+            : WindowKeeper.Remembered(folder, world.Logger, () => !store.IsReadOnly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "SnipRun");
+        Raylib.InitWindow(window.Width, window.Height, "SnipRun");
+        window.AfterOpen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FrameCap(bench || options.ScreenshotPath is not null, world.Time.TargetFrameRate));
         // A machine without sound makes raylib warn; our own single line says so instead.
@@ -69,6 +74,7 @@ internal sealed class DesktopApp
         world.InputSource = new RaylibInputSource();
         var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
+        world.Rendering.AntiAliasing = AntiAliasing.Fxaa;
         Attached?.Invoke(world, renderer);
         try
         {
@@ -76,7 +82,7 @@ internal sealed class DesktopApp
             // The autopilot plays through the same pointer, in place of the mouse and keys.
             if (options.Autoplay && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
                 world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var code = bench ? Bench(world, renderer) : Play(world, renderer);
+            var code = bench ? Bench(world, renderer) : Play(world, renderer, window);
             world.Shutdown();
             return code;
         }
@@ -87,6 +93,7 @@ internal sealed class DesktopApp
             (audio as IDisposable)?.Dispose();
             // GPU resources go before the context does.
             renderer.Dispose();
+            window.Save();
             Raylib.CloseWindow();
         }
     }
@@ -97,7 +104,7 @@ internal sealed class DesktopApp
     /// </summary>
     public static int FrameCap(bool measuring, int requested) => measuring ? 0 : requested > 0 ? requested : DefaultFrameRate;
 
-    private int Play(World world, RaylibRenderer renderer)
+    private int Play(World world, RaylibRenderer renderer, WindowKeeper window)
     {
         var screenshotFrame = options.ScreenshotPath is null ? -1 : options.Frames ?? ScreenshotDefaultFrames;
         // --levels-to-play ends the window as it ends a headless run: once that many levels are won, or, for
@@ -121,8 +128,10 @@ internal sealed class DesktopApp
                 requested = world.Time.TargetFrameRate;
                 Raylib.SetTargetFPS(FrameCap(screenshotFrame > 0, requested));
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleFullscreen();
+            window.Update();
+            // A new size (a resize, full screen) reaches the UI and the cameras in this frame, and the images
+            // kept for the old size go.
+            renderer.SyncScreenSize(world);
             frames++;
             if (frames == screenshotFrame)
                 renderer.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath!);
