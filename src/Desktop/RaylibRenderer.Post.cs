@@ -25,7 +25,7 @@ internal sealed unsafe partial class RaylibRenderer
         int width, height;
         if (destination is null)
         {
-            (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            (width, height) = (screenWidth, screenHeight);
         }
         else
         {
@@ -80,8 +80,8 @@ internal sealed unsafe partial class RaylibRenderer
             int width, height;
             if (destination is null)
             {
-                width = Raylib.GetScreenWidth();
-                height = Raylib.GetScreenHeight();
+                width = screenWidth;
+                height = screenHeight;
             }
             else
             {

@@ -81,8 +81,9 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
     public bool SyncScreenSize(World world)
     {
         var rendering = world.Rendering;
-        var width = Math.Max(1, Raylib.GetScreenWidth());
-        var height = Math.Max(1, Raylib.GetScreenHeight());
+        // The framebuffer's pixels (what the window system last reported), which the viewport follows.
+        var width = Math.Max(1, Raylib.GetRenderWidth());
+        var height = Math.Max(1, Raylib.GetRenderHeight());
         rendering.ScreenWidth = width;
         rendering.ScreenHeight = height;
         if (width == screenWidth && height == screenHeight)
@@ -157,7 +158,7 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
         {
             if (target is null)
             {
-                DrawScene(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawScene(camera, screenWidth, screenHeight);
             }
             else
             {

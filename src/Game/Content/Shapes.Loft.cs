@@ -17,14 +17,15 @@ internal static partial class Shapes
         var tris = new List<int>();
         for (var i = 0; i <= segments; i++)
         {
-            var around = MathF.Tau * i / segments;
+            // The seam's last ring is the first one's, number for number, so the tube closes without a crack.
+            var around = MathF.Tau * (i % segments) / segments;
             var (sin, cos) = MathF.SinCos(around);
             var centre = new Vector3(cos * radius, sin * radius * stretchY, 0f);
             // Outward from the ring's centre line, in the ring's plane.
             var outward = Vector3.Normalize(new Vector3(cos * stretchY, sin, 0f));
             for (var j = 0; j <= sides; j++)
             {
-                var (s, c) = MathF.SinCos(MathF.Tau * j / sides);
+                var (s, c) = MathF.SinCos(MathF.Tau * (j % sides) / sides);
                 var normal = outward * c + Vector3.UnitZ * s;
                 positions.Add(centre + normal * tube);
                 normals.Add(normal);
@@ -73,9 +74,13 @@ internal static partial class Shapes
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var tris = new List<int>();
-        var centre = new Vector2(0.5f * thickness * side, 0.5f * height * side);
         for (var k = 0; k < stations; k++)
         {
+            // Outward is away from the middle of the section there: the blade narrows towards its tip.
+            var centre = Vector3.Zero;
+            foreach (var p in rings[k])
+                centre += p;
+            centre /= rings[k].Length;
             for (var p = 0; p < section.Length; p++)
             {
                 var q = (p + 1) % section.Length;
