@@ -39,7 +39,7 @@ internal sealed unsafe partial class RaylibRenderer
         if (light is not { Shadows: not LightShadows.None } sun || !shadowMap.Ensure(ShadowResolution))
             return;
         shadowsOn = true;
-        shadowFrustum = ShadowFrustum.FitView(main, sun.ShadowDistance, sun.Direction, ShadowResolution);
+        shadowFrustum = ShadowFrustum.FitView(main, sun.ShadowDistance, sun.Direction, ShadowResolution, sun.ShadowFloorBelow);
 
         Raylib.BeginTextureMode(shadowMap.Target);
         Rlgl.ClearScreenBuffers();

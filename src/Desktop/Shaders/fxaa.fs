@@ -2,7 +2,7 @@
 // Edge smoothing over the finished image, cheap enough for a software rasteriser: the luma of the four
 // diagonal neighbours (read unfiltered) gives the direction across an edge; two pairs of samples along the
 // edge are averaged, the wider pair kept unless it reaches past the local contrast (then the edge is thin and
-// the narrow pair wins). Pixels without an edge are left as they are after five reads. A vignette drawn over
+// the narrow pair wins). Pixels without an edge are left as they are after three reads. A vignette drawn over
 // the picture is folded in here rather than costing a pass of its own (_VignettePower 0: none).
 in vec2 fragTexCoord;
 
@@ -37,18 +37,23 @@ void main()
     ivec2 last = ivec2(u_texel.zw) - 1;
     ivec2 p = clamp(ivec2(fragTexCoord * u_texel.zw), ivec2(0), last);
     vec3 colorM = At(p, ivec2(0), last);
-    float lumaNW = dot(At(p, ivec2(-1, 1), last), LumaWeights);
-    float lumaNE = dot(At(p, ivec2(1, 1), last), LumaWeights);
-    float lumaSW = dot(At(p, ivec2(-1, -1), last), LumaWeights);
-    float lumaSE = dot(At(p, ivec2(1, -1), last), LumaWeights);
     float lumaM = dot(colorM, LumaWeights);
-    float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
-    float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-    if (lumaMax - lumaMin < max(1.0 / 24.0, lumaMax * 0.1))
+    // A first look at two neighbours: most pixels differ from neither and are done after three reads. An
+    // edge they miss here is found from its other side, by the pixels across it.
+    float lumaN = dot(At(p, ivec2(0, 1), last), LumaWeights);
+    float lumaE = dot(At(p, ivec2(1, 0), last), LumaWeights);
+    float quick = max(abs(lumaN - lumaM), abs(lumaE - lumaM));
+    if (quick < max(1.0 / 24.0, lumaM * 0.1))
     {
         finalColor = vec4(Vignette(colorM), 1.0);
         return;
     }
+    float lumaNW = dot(At(p, ivec2(-1, 1), last), LumaWeights);
+    float lumaNE = dot(At(p, ivec2(1, 1), last), LumaWeights);
+    float lumaSW = dot(At(p, ivec2(-1, -1), last), LumaWeights);
+    float lumaSE = dot(At(p, ivec2(1, -1), last), LumaWeights);
+    float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+    float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
 
     vec2 uv = (vec2(p) + 0.5) * u_texel.xy;
     vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));

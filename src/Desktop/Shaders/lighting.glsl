@@ -18,8 +18,9 @@ uniform sampler2D texture2;   // the shadow map's depth
 
 in vec4 fragLight;
 
-// Percentage-closer filtering, bilinear over the four nearest texels (in one look-up when the sampler
-// compares): 1 lit, 0 in shadow.
+// Percentage-closer filtering. With a comparing sampler, four filtered look-ups on a rotated square about
+// the point: an edge some three texels soft, without the stair-steps one look-up shows. Without one, bilinear
+// over the four nearest texels. 1 lit, 0 in shadow.
 float Shadow()
 {
     if (u_shadow.x <= 0.0)
@@ -29,7 +30,12 @@ float Shadow()
         return 1.0;
     float z = p.z - u_shadow.z;
 #ifdef HARDWARE_PCF
-    float lit = texture(texture2, vec3(p.xy, z));
+    vec2 texel = vec2(1.0 / u_shadow.y);
+    float lit = 0.25 * (
+        texture(texture2, vec3(p.xy + vec2(-0.4, -1.1) * texel, z)) +
+        texture(texture2, vec3(p.xy + vec2(1.1, -0.4) * texel, z)) +
+        texture(texture2, vec3(p.xy + vec2(0.4, 1.1) * texel, z)) +
+        texture(texture2, vec3(p.xy + vec2(-1.1, 0.4) * texel, z)));
 #else
     float size = u_shadow.y;
     vec2 t = p.xy * size - 0.5;

@@ -39,10 +39,11 @@ public readonly struct ShadowFrustum
 
     /// <summary>
     /// The box round what <paramref name="camera"/> sees from its near plane to <paramref name="distance"/> in
-    /// front of it: centred on that slice of its view, as wide as the slice's bounding sphere. A sphere's width
-    /// does not change as the camera turns, so the texels keep their size and the edges stay still.
+    /// front of it, and no lower than <paramref name="floorBelow"/> under it (a view looking down ends on the
+    /// ground long before that distance): centred on that part of its view, as wide as its bounding sphere. A
+    /// sphere's width barely changes as the camera turns, so the texels keep their size and the edges stay still.
     /// </summary>
-    public static ShadowFrustum FitView(Camera camera, float distance, Vector3 direction, int resolution)
+    public static ShadowFrustum FitView(Camera camera, float distance, Vector3 direction, int resolution, float floorBelow = float.PositiveInfinity)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var rotation = camera.Transform.Rotation;
@@ -54,20 +55,30 @@ public readonly struct ShadowFrustum
         var far = MathF.Max(near + 0.01f, MathF.Min(camera.FarClipPlane, distance));
         Span<Vector3> corners = stackalloc Vector3[8];
         var n = 0;
+        var floor = position.Y - floorBelow;
         foreach (var depth in (ReadOnlySpan<float>)[near, far])
         {
             var halfHeight = camera.Orthographic ? camera.OrthographicSize : depth * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
             var halfWidth = halfHeight * camera.Aspect;
             var centre = position + forward * depth;
-            corners[n++] = centre - right * halfWidth - up * halfHeight;
-            corners[n++] = centre + right * halfWidth - up * halfHeight;
-            corners[n++] = centre - right * halfWidth + up * halfHeight;
-            corners[n++] = centre + right * halfWidth + up * halfHeight;
+            foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)])
+            {
+                var corner = centre + right * (halfWidth * x) + up * (halfHeight * y);
+                // An edge of the view that reaches under the floor ends where it meets it.
+                var start = camera.Orthographic ? corner - forward * depth : position;
+                if (corner.Y < floor && start.Y > floor)
+                    corner = start + (corner - start) * ((start.Y - floor) / (start.Y - corner.Y));
+                corners[n++] = corner;
+            }
         }
-        var middle = Vector3.Zero;
+        // The middle of their bounds, not their average: clipped corners crowd one end of the view.
+        Vector3 low = corners[0], high = corners[0];
         foreach (var c in corners)
-            middle += c;
-        middle /= corners.Length;
+        {
+            low = Vector3.Min(low, c);
+            high = Vector3.Max(high, c);
+        }
+        var middle = (low + high) * 0.5f;
         var radius = 0f;
         foreach (var c in corners)
             radius = MathF.Max(radius, Vector3.Distance(c, middle));

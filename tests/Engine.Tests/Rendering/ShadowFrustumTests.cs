@@ -61,5 +61,18 @@ public sealed class ShadowFrustumTests
         Assert.Equal(363, inside);
         // No bigger than it must be: its texels are a few centimetres on a 1024 map.
         Assert.InRange(frustum.TexelSize, 0.005f, 0.05f);
+
+        // With a floor under the camera, the view's lower edges end on it: a smaller box, finer texels, and
+        // what the view sees of the floor still inside.
+        var floored = ShadowFrustum.FitView(camera, distance, Light, 1024, floorBelow: 3f);
+        Assert.True(floored.TexelSize < frustum.TexelSize * 0.85f, $"{floored.TexelSize} against {frustum.TexelSize}");
+        for (var x = 0; x <= 10; x++)
+        {
+            var ray = camera.ScreenPointToRay(new Vector2(x / 10f * camera.PixelWidth, 0f));
+            var toFloor = (ray.Origin.Y - (obj.Transform.Position.Y - 3f)) / -ray.Direction.Y;
+            var p = floored.MapPoint(ray.GetPoint(MathF.Min(toFloor, distance * 0.95f)));
+            Assert.InRange(p.X, 0f, 1f);
+            Assert.InRange(p.Y, 0f, 1f);
+        }
     }
 }

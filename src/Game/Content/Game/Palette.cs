@@ -47,7 +47,7 @@ public sealed class Palette
         Paper.SetVector("_MainTex_ST", new Vector4(1f / PaperTile, 1f / PaperTile, 0f, 0f));
         Paper.SetFloat("_SlitThreshold", SlitThreshold);
         Paper.SetFloat("_RimWidth", ScissorsModel.RimWidth);
-        Paper.SetColor("_RimColor", new Color(0.72f, 0.68f, 0.62f));
+        Paper.SetColor("_RimColor", new Color(0.58f, 0.54f, 0.5f));
 
         wood = LookTextures.Wood();
         felt = LookTextures.Felt();

@@ -24,12 +24,14 @@ internal static partial class LookTextures
     /// <summary>Warm white paper with a faint grain, short fibres and a soft mottling.</summary>
     public static Texture2D Paper(Color paper)
     {
-        return Make("Paper", 256, 256, anisoLevel: 1, (u, v) =>
+        Noise grains = new(128, 128, 11), along = new(96, 10, 13), across = new(10, 96, 14);
+        FractalNoise mottles = new(4, 4, 3, 12);
+        return Make("Paper", 128, 128, anisoLevel: 1, (u, v) =>
         {
-            var grain = Noise.Value(u, v, 128, 128, 11) - 0.5f;
-            var mottle = Noise.Fractal(u, v, 4, 4, 3, 12) - 0.5f;
-            var fibresAlong = MathF.Max(0f, Noise.Value(u, v, 96, 10, 13) - 0.72f);
-            var fibresAcross = MathF.Max(0f, Noise.Value(u, v, 10, 96, 14) - 0.72f);
+            var grain = grains.At(u, v) - 0.5f;
+            var mottle = mottles.At(u, v) - 0.5f;
+            var fibresAlong = MathF.Max(0f, along.At(u, v) - 0.72f);
+            var fibresAcross = MathF.Max(0f, across.At(u, v) - 0.72f);
             var shade = 1f + 0.03f * grain + 0.03f * mottle - 0.06f * (fibresAlong + fibresAcross);
             return Scale(paper, shade);
         }, FilterMode.Bilinear);
@@ -39,19 +41,23 @@ internal static partial class LookTextures
     public static Texture2D Wood()
     {
         const int planks = 4;
-        return Make("Wood", 256, 256, anisoLevel: 1, (u, v) =>
+        var warps = new FractalNoise[planks];
+        for (var p = 0; p < planks; p++)
+            warps[p] = new FractalNoise(8, 2, 3, 22 + p);
+        Noise fibres = new(128, 6, 24);
+        return Make("Wood", 128, 128, anisoLevel: 1, (u, v) =>
         {
             var across = u * planks;
             var plank = (int)across;
             var within = across - plank;
             var tone = 0.92f + 0.1f * (Noise.Hash(plank, 0, 21) - 0.5f);
-            var warp = Noise.Fractal(u, v, 8, 2, 3, 22 + plank) * 2.2f;
+            var warp = warps[plank].At(u, v) * 2.2f;
             var rings = within * 5f + warp + Noise.Hash(plank, 1, 23) * 7f;
             var ring = MathF.Abs(rings - MathF.Round(rings));
             var line = 1f - SmoothStep(0.02f, 0.16f, ring);
-            var fibre = Noise.Value(u, v, 128, 6, 24) - 0.5f;
+            var fibre = fibres.At(u, v) - 0.5f;
             var shade = tone - 0.1f * line + 0.06f * fibre;
-            var joint = MathF.Min(within, 1f - within) * (256f / planks);
+            var joint = MathF.Min(within, 1f - within) * (128f / planks);
             shade *= 0.62f + 0.38f * SmoothStep(0.4f, 1.6f, joint);
             return Grey(shade);
         }, FilterMode.Bilinear);
@@ -60,11 +66,13 @@ internal static partial class LookTextures
     /// <summary>Soft felt: fine fuzz over a faint cloudiness.</summary>
     public static Texture2D Felt()
     {
+        Noise fuzzes = new(64, 64, 31), fines = new(128, 128, 32);
+        FractalNoise clouds = new(4, 4, 2, 33);
         return Make("Felt", 128, 128, anisoLevel: 1, (u, v) =>
         {
-            var fuzz = Noise.Value(u, v, 64, 64, 31) - 0.5f;
-            var fine = Noise.Value(u, v, 128, 128, 32) - 0.5f;
-            var cloud = Noise.Fractal(u, v, 4, 4, 2, 33) - 0.5f;
+            var fuzz = fuzzes.At(u, v) - 0.5f;
+            var fine = fines.At(u, v) - 0.5f;
+            var cloud = clouds.At(u, v) - 0.5f;
             return Grey(DetailMean + 0.1f * fuzz + 0.08f * fine + 0.08f * cloud);
         }, FilterMode.Bilinear);
     }
@@ -97,6 +105,31 @@ internal static partial class LookTextures
         };
         texture.SetPixels(pixels);
         return texture;
+    }
+
+    /// <summary>
+    /// The share of a square pixel <paramref name="size"/>ths of the tile wide where x + y, wrapped to [0, 1), lies
+    /// below <paramref name="share"/>: diagonal bands with their edges blended exactly into the pixels they cross.
+    /// </summary>
+    private static float DiagonalCoverage(float u, float v, int size, float share)
+    {
+        // x + y over the pixel spreads as the sum of two even spreads: a triangle 2/size wide about its middle.
+        var half = 1f / size;
+        var centre = u + v;
+        var covered = 0f;
+        for (var k = (int)MathF.Floor(centre - half) - 1; k <= (int)MathF.Floor(centre + half) + 1; k++)
+            covered += Spread(k + share - centre, half) - Spread(k - centre, half);
+        return Clamp(covered);
+
+        // The share of the triangle below t.
+        static float Spread(float t, float h)
+        {
+            if (t <= -h)
+                return 0f;
+            if (t >= h)
+                return 1f;
+            return t < 0f ? (t + h) * (t + h) / (2f * h * h) : 1f - (h - t) * (h - t) / (2f * h * h);
+        }
     }
 
     /// <summary>The share of a pixel's 4 × 4 sub-samples for which <paramref name="inside"/> holds: an edge without stair-steps.</summary>

@@ -101,7 +101,10 @@ public sealed class ObstacleTemplates
             // Rivets sit on the body and go with it; its scale is theirs, their mesh is made for the size.
             var rivets = new SceneObject(RivetsName, body) { Layer = DebrisLayer };
             rivets.AddComponent<MeshFilter>();
-            rivets.AddComponent<MeshRenderer>().Material = looks.Rivets;
+            var studs = rivets.AddComponent<MeshRenderer>();
+            studs.Material = looks.Rivets;
+            // Too small to throw a shadow worth a draw of its own.
+            studs.CastShadows = false;
         }
 
         obstacle.myCollider = new SceneObject("Collider", root) { Layer = ObstacleLayer }.AddComponent<BoxCollider>();
