@@ -39,7 +39,7 @@ internal sealed unsafe partial class RaylibRenderer
         if (light is not { Shadows: not LightShadows.None } sun || !shadowMap.Ensure(ShadowResolution))
             return;
         shadowsOn = true;
-        shadowFrustum = ShadowFrustum.FitView(main, sun.ShadowDistance, sun.Direction, ShadowResolution, sun.ShadowFloorBelow);
+        shadowFrustum = ShadowFrustum.FitView(main, sun.ShadowDistance, sun.Direction, ShadowResolution, ShadowFloor(main, sun.ShadowDistance));
 
         Raylib.BeginTextureMode(shadowMap.Target);
         Rlgl.ClearScreenBuffers();
@@ -77,6 +77,40 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.SetCullFace(CullGlBack);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The lowest point of what takes shadows within <paramref name="distance"/> of the camera: the map need
+    /// reach no lower, so a view looking down spends its texels on the ground it sees. Minus infinity when
+    /// nothing near takes shadows.
+    /// </summary>
+    private float ShadowFloor(Camera camera, float distance)
+    {
+        var eye = camera.Transform.Position;
+        var floor = float.PositiveInfinity;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.ReceiveShadows || renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+                continue;
+            var (low, high) = WorldBounds(mesh.Bounds, renderer.Transform.LocalToWorldMatrix);
+            var nearest = Vector3.Clamp(eye, low, high);
+            if (Vector2.Distance(new Vector2(nearest.X, nearest.Z), new Vector2(eye.X, eye.Z)) <= distance)
+                floor = MathF.Min(floor, low.Y);
+        }
+        return float.IsPositiveInfinity(floor) ? float.NegativeInfinity : floor - 0.1f;
+    }
+
+    private static (Vector3 Low, Vector3 High) WorldBounds(Bounds bounds, Matrix4x4 toWorld)
+    {
+        // The box's centre moved, and its half-size spread over the axes by the absolute rotation and scale.
+        var centre = Vector3.Transform(bounds.Center, toWorld);
+        var e = bounds.Extents;
+        var half = new Vector3(
+            MathF.Abs(toWorld.M11) * e.X + MathF.Abs(toWorld.M21) * e.Y + MathF.Abs(toWorld.M31) * e.Z,
+            MathF.Abs(toWorld.M12) * e.X + MathF.Abs(toWorld.M22) * e.Y + MathF.Abs(toWorld.M32) * e.Z,
+            MathF.Abs(toWorld.M13) * e.X + MathF.Abs(toWorld.M23) * e.Y + MathF.Abs(toWorld.M33) * e.Z);
+        return (centre - half, centre + half);
     }
 
     /// <summary>The pass's shadow values, sent once per pass to each program that takes shadows.</summary>

@@ -64,12 +64,6 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>How far in front of the camera shadows reach, world units; they fade out towards it.</summary>
     public float ShadowDistance { get; set; } = 30f;
 
-    /// <summary>
-    /// How far under the camera the lowest surfaces that take shadows lie: the shadows' map stops there, so a
-    /// view looking down spends its texels on the ground it sees. No floor when infinite.
-    /// </summary>
-    public float ShadowFloorBelow { get; set; } = float.PositiveInfinity;
-
     /// <summary>Unit direction the light travels in, world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 

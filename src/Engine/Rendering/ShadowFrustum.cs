@@ -39,11 +39,11 @@ public readonly struct ShadowFrustum
 
     /// <summary>
     /// The box round what <paramref name="camera"/> sees from its near plane to <paramref name="distance"/> in
-    /// front of it, and no lower than <paramref name="floorBelow"/> under it (a view looking down ends on the
+    /// front of it, and no lower than the height <paramref name="floor"/> (a view looking down ends on the
     /// ground long before that distance): centred on that part of its view, as wide as its bounding sphere. A
     /// sphere's width barely changes as the camera turns, so the texels keep their size and the edges stay still.
     /// </summary>
-    public static ShadowFrustum FitView(Camera camera, float distance, Vector3 direction, int resolution, float floorBelow = float.PositiveInfinity)
+    public static ShadowFrustum FitView(Camera camera, float distance, Vector3 direction, int resolution, float floor = float.NegativeInfinity)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var rotation = camera.Transform.Rotation;
@@ -55,7 +55,6 @@ public readonly struct ShadowFrustum
         var far = MathF.Max(near + 0.01f, MathF.Min(camera.FarClipPlane, distance));
         Span<Vector3> corners = stackalloc Vector3[8];
         var n = 0;
-        var floor = position.Y - floorBelow;
         foreach (var depth in (ReadOnlySpan<float>)[near, far])
         {
             var halfHeight = camera.Orthographic ? camera.OrthographicSize : depth * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));

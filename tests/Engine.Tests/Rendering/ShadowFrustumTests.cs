@@ -64,7 +64,7 @@ public sealed class ShadowFrustumTests
 
         // With a floor under the camera, the view's lower edges end on it: a smaller box, finer texels, and
         // what the view sees of the floor still inside.
-        var floored = ShadowFrustum.FitView(camera, distance, Light, 1024, floorBelow: 3f);
+        var floored = ShadowFrustum.FitView(camera, distance, Light, 1024, floor: obj.Transform.Position.Y - 3f);
         Assert.True(floored.TexelSize < frustum.TexelSize * 0.85f, $"{floored.TexelSize} against {frustum.TexelSize}");
         for (var x = 0; x <= 10; x++)
         {

@@ -13,8 +13,6 @@ public static class StageLook
     /// <summary>How far ahead of the camera shadows reach.</summary>
     public const float ShadowDistance = 18f;
 
-    /// <summary>The table lies this far under the camera at most (the rig keeps above the scissors, ramps go down).</summary>
-    public const float ShadowFloorBelow = 5f;
 
     /// <summary>Shadows take this much of the sun away: shade stays soft and coloured by the sky.</summary>
     public const float ShadowStrength = 0.55f;
@@ -34,7 +32,6 @@ public static class StageLook
         sun.Shadows = LightShadows.Soft;
         sun.ShadowStrength = ShadowStrength;
         sun.ShadowDistance = ShadowDistance;
-        sun.ShadowFloorBelow = ShadowFloorBelow;
         if (table?.GetComponent<MeshRenderer>() is { } surface)
             surface.CastShadows = surface.ReceiveShadows = false;
         camera.ClearFlags = CameraClearFlags.Sky;
