@@ -34,7 +34,7 @@ public sealed class ShapeTests
     {
         { 0f, 0, true },      // cardboard: sharp, its edges apart
         { 0.035f, 1, false }, // metal: chamfered
-        { 0.07f, 3, false },  // a stiff block: rounded
+        { 0.07f, 2, false },  // a stiff block: rounded
     };
 
     [Theory]

@@ -90,7 +90,7 @@ internal sealed class ObstacleLooks
     /// </summary>
     public static (float Radius, int Segments, bool Split, Shapes.EdgeMapping Edges) Shape(ObstacleType type) => type switch
     {
-        ObstacleType.Stiff => (0.07f, 3, false, Shapes.EdgeMapping.WorldUnits),
+        ObstacleType.Stiff => (0.07f, 2, false, Shapes.EdgeMapping.WorldUnits),
         ObstacleType.Hard => (0.035f, 1, false, Shapes.EdgeMapping.WorldUnits),
         _ => (0f, 0, true, Shapes.EdgeMapping.AcrossDepth),
     };
