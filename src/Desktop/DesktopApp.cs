@@ -44,10 +44,12 @@ internal sealed class DesktopApp
         using var world = new World();
         using var scope = world.Enter();
         // Showing a screen plays and wins a run: that stays in memory, away from the player's progress.
+        var folder = options.ResolveDataFolder();
+        FilePreferencesStore? store = null;
         if (options.Screen is null)
         {
-            var folder = options.ResolveDataFolder();
-            world.Preferences = new Preferences(new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName)));
+            store = new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName));
+            world.Preferences = new Preferences(store);
             Game.Sdk.Trevik.Instance.UseDataFolder(folder);
         }
         RunOptions.Apply(world, options);
@@ -60,10 +62,14 @@ internal sealed class DesktopApp
         }
 
         var bench = options.BenchRender;
-        var (width, height) = bench ? (1280, 720) : (PortraitWidth, PortraitHeight);
+        // Measuring runs keep their fixed size and leave the remembered window alone.
+        var window = bench ? WindowKeeper.Fixed(1280, 720, world.Logger)
+            : options.ScreenshotPath is not null ? WindowKeeper.Fixed(PortraitWidth, PortraitHeight, world.Logger)
+            : WindowKeeper.Remembered(folder, world.Logger, () => store is { IsReadOnly: false });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "SnipRun");
+        Raylib.InitWindow(window.Width, window.Height, "SnipRun");
+        window.AfterOpen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FrameCap(bench || options.ScreenshotPath is not null, world.Time.TargetFrameRate));
         // A machine without sound makes raylib warn; our own single line says so instead.
@@ -75,6 +81,7 @@ internal sealed class DesktopApp
         world.InputSource = new RaylibInputSource();
         var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
+        world.Rendering.AntiAliasing = AntiAliasing.Fxaa;
         Attached?.Invoke(world, renderer);
         try
         {
@@ -87,7 +94,7 @@ internal sealed class DesktopApp
             }
             else if (options.Autoplay is not null && world.FindFirstActive<Game.Content.Workshop.WorkshopDirector>() is { } workshop)
                 world.InputSource = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed);
-            var code = bench ? Bench(world, renderer) : Play(world, renderer);
+            var code = bench ? Bench(world, renderer) : Play(world, renderer, window);
             world.Shutdown();
             return code;
         }
@@ -98,6 +105,7 @@ internal sealed class DesktopApp
             (audio as IDisposable)?.Dispose();
             // GPU resources go before the context does.
             renderer.Dispose();
+            window.Save();
             Raylib.CloseWindow();
         }
     }
@@ -108,7 +116,7 @@ internal sealed class DesktopApp
     /// </summary>
     public static int FrameCap(bool measuring, int requested) => measuring ? 0 : requested > 0 ? requested : DefaultFrameRate;
 
-    private int Play(World world, RaylibRenderer renderer)
+    private int Play(World world, RaylibRenderer renderer, WindowKeeper window)
     {
         // A screen's picture is taken once it has settled, unless --frames names the frame.
         var preview = options.Screen is null ? null : new ScreenPreview(world, options.Screen, options.Autoplay is not null);
@@ -135,8 +143,10 @@ internal sealed class DesktopApp
                 requested = world.Time.TargetFrameRate;
                 Raylib.SetTargetFPS(FrameCap(screenshotFrame > 0, requested));
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleFullscreen();
+            window.Update();
+            // A new size (a resize, full screen) reaches the UI and the cameras in this frame, and the images
+            // kept for the old size go.
+            renderer.SyncScreenSize(world);
             frames++;
             if (settledShot && preview!.IsSettled)
                 screenshotFrame = frames;

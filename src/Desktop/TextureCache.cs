@@ -8,8 +8,17 @@ namespace SnipRun.Desktop;
 /// <summary>GPU storage for engine textures: render targets made on first use, images uploaded per version.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
+    // rlgl's parameter name for the anisotropy level (it caps the level at what the GPU offers).
+    private const int AnisotropicParameter = 0x3000;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
+
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = [];
     private readonly Dictionary<EngineTexture2D, (RlTexture2D Texture, int Version)> images = [];
+    private readonly List<RenderTexture> discarded = [];
+
+    /// <summary>Render targets with GPU storage now.</summary>
+    public int LiveTargets => targets.Count;
 
     public RenderTexture2D Target(RenderTexture texture)
     {
@@ -23,6 +32,22 @@ internal sealed unsafe class TextureCache : IDisposable
         Apply(target.Texture, texture);
         targets[texture] = target;
         return target;
+    }
+
+    /// <summary>Frees a render target's GPU storage; it is made again if the texture is drawn into later.</summary>
+    public void Free(RenderTexture texture)
+    {
+        if (targets.Remove(texture, out var target))
+            Raylib.UnloadRenderTexture(target);
+    }
+
+    /// <summary>Frees the storage of the textures the pool has let go of.</summary>
+    public void FreeDiscarded(RenderTexturePool pool)
+    {
+        pool.TakeDiscarded(discarded);
+        for (var i = 0; i < discarded.Count; i++)
+            Free(discarded[i]);
+        discarded.Clear();
     }
 
     /// <summary>The GL texture id for any engine texture; 0 for none.</summary>
@@ -53,6 +78,10 @@ internal sealed unsafe class TextureCache : IDisposable
                 data[i * 4 + 3] = ToByte(pixels[i].A);
             }
         }
+        // Mipmaps are made here, on the CPU: the driver's first mipmap generation can cost a tenth of a second
+        // under software GL, far more than this does.
+        if (texture.MipMaps)
+            Raylib.ImageMipmaps(ref image);
         var uploaded = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Apply(uploaded, texture);
@@ -64,7 +93,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static void Apply(RlTexture2D gpu, Texture texture)
     {
-        Raylib.SetTextureFilter(gpu, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        var mipmapped = gpu.Mipmaps > 1;
+        var filter = texture.Filter switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when mipmapped => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        };
+        Raylib.SetTextureFilter(gpu, filter);
+        if (mipmapped && texture.Filter == FilterMode.Bilinear)
+            Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        if (mipmapped && texture.Filter != FilterMode.Point && texture.AnisoLevel > 1)
+            Rlgl.TextureParameters(gpu.Id, AnisotropicParameter, texture.AnisoLevel);
         Raylib.SetTextureWrap(gpu, texture.Wrap == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

@@ -11,6 +11,7 @@ using Mesh = SnipRun.Engine.Rendering.Mesh;
 namespace SnipRun.Desktop.Tests;
 
 /// <summary>Post-processing drawn in a real window in this process, read back from the screen.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PostProcessingWindowTests
 {
     private const int Width = 320;

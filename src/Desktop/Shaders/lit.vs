@@ -8,11 +8,14 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform mat4 u_lightVP;
+uniform vec4 u_shadowOffset; // x: world units to push along the normal before the shadow look-up
 
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+out vec4 fragLight;
 
 void main()
 {
@@ -20,5 +23,7 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
+    // Looked up a little off the surface, along its normal: no acne on faces turned from the light.
+    fragLight = u_lightVP * vec4(fragWorld + fragNormal * u_shadowOffset.x, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -10,6 +10,9 @@ public enum CameraClearFlags
     SolidColor,
     DepthOnly,
     Nothing,
+
+    /// <summary>Clear depth and draw the <see cref="Rendering.Sky"/> on the camera's object (the background colour without one).</summary>
+    Sky,
 }
 
 /// <summary>A ray from <see cref="Origin"/> along the unit <see cref="Direction"/>.</summary>

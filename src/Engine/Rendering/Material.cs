@@ -10,6 +10,19 @@ public enum CullMode
     Back,
 }
 
+/// <summary>How a material's colour meets what is already drawn.</summary>
+public enum MaterialBlend
+{
+    /// <summary>Mixed by the colour's alpha (opaque colours replace).</summary>
+    Normal,
+
+    /// <summary>Added to what is there.</summary>
+    Additive,
+
+    /// <summary>The larger of the two, channel by channel: overlapping coverage stays the highest, never sums.</summary>
+    Maximum,
+}
+
 /// <summary>Flags of objects made at run time that belong to no saved scene.</summary>
 [Flags]
 public enum HideFlags
@@ -20,10 +33,16 @@ public enum HideFlags
     HideAndDontSave = HideInHierarchy | DontSave,
 }
 
-/// <summary>Standard render queues: opaque draws first, transparent ones after, back to front.</summary>
+/// <summary>Standard render queues: opaque draws first, in queue order, transparent ones after, back to front.</summary>
 public static class RenderQueue
 {
     public const int Geometry = 2000;
+
+    /// <summary>
+    /// Opaque surfaces that lie over others, such as a sheet on a table: drawn before the rest, so the depth
+    /// test hides what lies under them before it is shaded.
+    /// </summary>
+    public const int Cover = Geometry - 100;
     public const int Transparent = 3000;
 }
 
@@ -52,6 +71,7 @@ public sealed class Material
         Name = source.Name;
         RenderQueue = source.RenderQueue;
         Cull = source.Cull;
+        Blend = source.Blend;
         foreach (var (k, v) in source.floats)
             floats[k] = v;
         foreach (var (k, v) in source.vectors)
@@ -69,6 +89,8 @@ public sealed class Material
     public int RenderQueue { get; set; } = Rendering.RenderQueue.Geometry;
 
     public CullMode Cull { get; set; } = CullMode.Back;
+
+    public MaterialBlend Blend { get; set; } = MaterialBlend.Normal;
 
     public HideFlags HideFlags { get; set; }
 
@@ -151,6 +173,7 @@ public sealed class Material
         Name = source.Name;
         RenderQueue = source.RenderQueue;
         Cull = source.Cull;
+        Blend = source.Blend;
         HideFlags = source.HideFlags;
         floats.Clear();
         vectors.Clear();

@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Behaviour
 {
     public List<Material> Materials { get; set; } = [];
 
+    /// <summary>Whether the object blocks the sun for a light that casts shadows.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether the sun's shadows darken the object.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>The first material; setting it replaces them all with this one.</summary>
     public Material? Material
     {
@@ -31,6 +37,15 @@ public sealed class MeshRenderer : Behaviour
         Materials.Count == 0 ? null : Materials[Math.Min(subMesh, Materials.Count - 1)];
 }
 
+/// <summary>Whether a light casts shadows, and how their edges look.</summary>
+public enum LightShadows
+{
+    None,
+
+    /// <summary>Shadows with a few texels of penumbra.</summary>
+    Soft,
+}
+
 /// <summary>The scene's sun: shines along its transform's forward axis.</summary>
 public sealed class DirectionalLight : Behaviour
 {
@@ -40,6 +55,14 @@ public sealed class DirectionalLight : Behaviour
 
     /// <summary>Light reaching every surface, whatever its facing.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    public LightShadows Shadows { get; set; } = LightShadows.None;
+
+    /// <summary>How much of the light a shadow takes away: 1 leaves only the ambient, 0 hides the shadow.</summary>
+    public float ShadowStrength { get; set; } = 1f;
+
+    /// <summary>How far in front of the camera shadows reach, world units; they fade out towards it.</summary>
+    public float ShadowDistance { get; set; } = 30f;
 
     /// <summary>Unit direction the light travels in, world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

@@ -8,6 +8,7 @@ public sealed class RenderTexturePool
 {
     private readonly List<RenderTexture> free = [];
     private readonly List<RenderTexture> all = [];
+    private readonly List<RenderTexture> discarded = [];
 
     public int Taken { get; private set; }
 
@@ -52,6 +53,34 @@ public sealed class RenderTexturePool
         texture.IsTemporaryInUse = false;
         Released++;
         free.Add(texture);
+    }
+
+    /// <summary>
+    /// Drops the free textures whose size differs from <paramref name="width"/> × <paramref name="height"/>: after
+    /// the window changes size, the old size's images would otherwise stay in the pool, and on the GPU, for good.
+    /// Textures still lent out are kept. The dropped ones wait in <see cref="TakeDiscarded"/> for the backend.
+    /// </summary>
+    public int Trim(int width, int height)
+    {
+        var dropped = 0;
+        for (var i = free.Count - 1; i >= 0; i--)
+        {
+            var texture = free[i];
+            if (texture.Width == width && texture.Height == height)
+                continue;
+            free.RemoveAt(i);
+            all.Remove(texture);
+            discarded.Add(texture);
+            dropped++;
+        }
+        return dropped;
+    }
+
+    /// <summary>Textures the pool no longer holds, for the backend to free its storage; the list empties as it is read.</summary>
+    public void TakeDiscarded(List<RenderTexture> into)
+    {
+        into.AddRange(discarded);
+        discarded.Clear();
     }
 
     public void ResetCounts()

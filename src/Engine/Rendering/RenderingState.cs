@@ -9,6 +9,15 @@ namespace SnipRun.Engine.Rendering;
 /// </summary>
 public readonly record struct BlitCommand(RenderTexture? Source, RenderTexture? Destination, Material? Material);
 
+/// <summary>How the main camera's image is smoothed along edges.</summary>
+public enum AntiAliasing
+{
+    None,
+
+    /// <summary>A pass over the finished image that blends across the stair-steps it finds.</summary>
+    Fxaa,
+}
+
 /// <summary>
 /// The world's rendering state: shader names and property ids, global shader properties, the temporary
 /// texture pool, the frame's blits and the screen size.
@@ -38,6 +47,9 @@ public sealed class RenderingState
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Edge smoothing of the main camera's image; the backend may not offer every kind.</summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.None;
 
     /// <summary>Blits recorded this frame, in order; the backend runs them.</summary>
     public IReadOnlyList<BlitCommand> Blits => blits;

@@ -43,7 +43,11 @@ public sealed class Shader
 /// <summary>Names of the shaders every backend provides.</summary>
 public static class BuiltinShaders
 {
-    /// <summary>One directional light plus ambient, tinted by "_Color" and "_MainTex".</summary>
+    /// <summary>
+    /// One directional light (with its shadows) plus ambient, tinted by "_Color" and "_MainTex" (its uvs scaled
+    /// and offset by "_MainTex_ST"; "_WorldUV" 1 lays it over the world's xz plane instead). "_Specular" (0 to 1)
+    /// and "_Glossiness" (0 broad, 1 tight) add a highlight.
+    /// </summary>
     public const string Lit = "SnipRun/Lit";
 
     /// <summary>"_Color" × "_MainTex" × vertex colour, no lighting.</summary>
@@ -52,7 +56,9 @@ public static class BuiltinShaders
     /// <summary>
     /// Lit, with a slit cut where a world-space mask is set: the mask is the global texture
     /// "GLOBAL_ClipperTex" rendered by an orthographic camera looking down, whose position and half-size are
-    /// the globals "GLOBAL_ClipperCamPos" and "GLOBAL_ClipperCamSize" (xz: world → mask uv).
+    /// the globals "GLOBAL_ClipperCamPos" and "GLOBAL_ClipperCamSize" (xz: world → mask uv). The slit opens
+    /// where the filtered mask passes "_SlitThreshold" (0.5 unless set), with a darker rim "_RimWidth" wide
+    /// (in mask values) outside it. "_MainTex" is laid over the world's xz plane, scaled by "_MainTex_ST".
     /// </summary>
     public const string WorldMask = "SnipRun/WorldMask";
 
@@ -65,7 +71,14 @@ public static class BuiltinShaders
     /// <summary>Soft round billboards for particles.</summary>
     public const string Particle = "SnipRun/Particle";
 
-    internal static readonly string[] All = [Lit, Unlit, WorldMask, Vignette, Blur, Particle];
+    /// <summary>
+    /// A ribbon's coverage for a mask: 1 − |2v − 1| of the first uv's v, so 1 along the middle and 0 at the
+    /// edges, where v runs from 0 to 1 across. Drawn with <see cref="MaterialBlend.Maximum"/>, overlapping
+    /// ribbons keep the highest value, and a threshold on the filtered mask gives a smooth edge at any angle.
+    /// </summary>
+    public const string Coverage = "SnipRun/Coverage";
+
+    internal static readonly string[] All = [Lit, Unlit, WorldMask, Vignette, Blur, Particle, Coverage];
 
     public const string ClipperTexture = "GLOBAL_ClipperTex";
     public const string ClipperCameraPosition = "GLOBAL_ClipperCamPos";

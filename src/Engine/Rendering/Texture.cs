@@ -6,7 +6,12 @@ namespace SnipRun.Engine.Rendering;
 public enum FilterMode
 {
     Point,
+
+    /// <summary>Bilinear within the nearest mip level, when the texture has mipmaps.</summary>
     Bilinear,
+
+    /// <summary>Bilinear within the two nearest mip levels and blended between them; needs mipmaps.</summary>
+    Trilinear,
 }
 
 public enum WrapMode
@@ -36,6 +41,12 @@ public abstract class Texture
 
     public WrapMode Wrap { get; set; } = WrapMode.Clamp;
 
+    /// <summary>
+    /// Anisotropic filtering level (1 = off), capped by what the GPU offers; keeps a pattern seen at a grazing
+    /// angle sharp without shimmering. Needs mipmaps.
+    /// </summary>
+    public int AnisoLevel { get; set; } = 1;
+
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
     public int Version { get; protected set; }
 }
@@ -46,6 +57,12 @@ public sealed class Texture2D : Texture
     private Color[]? pixels;
 
     public Texture2D(int width, int height) : base(width, height) { }
+
+    /// <param name="mipMaps">Keep a chain of halved copies, so that minified pixels average instead of shimmering.</param>
+    public Texture2D(int width, int height, bool mipMaps) : base(width, height) => MipMaps = mipMaps;
+
+    /// <summary>True when the texture carries mipmaps (made by the backend from the pixels).</summary>
+    public bool MipMaps { get; }
 
     public ReadOnlySpan<Color> Pixels => pixels;
 

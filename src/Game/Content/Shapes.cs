@@ -4,7 +4,7 @@ using SnipRun.Engine.Rendering;
 namespace SnipRun.Game.Content;
 
 /// <summary>Simple generated meshes with clockwise front faces (left-handed), normals and UVs.</summary>
-internal static class Shapes
+internal static partial class Shapes
 {
     public static Mesh Box(Vector3 size)
     {

@@ -27,6 +27,31 @@ public sealed class RenderTexturePoolTests
     }
 
     [Fact]
+    public void TrimmingDropsTheFreeTexturesOfOtherSizesOnceAndKeepsTheRest()
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var pool = World.Current.Rendering.Temporaries;
+        var old = RenderTexture.GetTemporary(320, 240);
+        var lent = RenderTexture.GetTemporary(320, 240);
+        var current = RenderTexture.GetTemporary(400, 300);
+        RenderTexture.ReleaseTemporary(old);
+        RenderTexture.ReleaseTemporary(current);
+
+        Assert.Equal(1, pool.Trim(400, 300));
+
+        var discarded = new List<RenderTexture>();
+        pool.TakeDiscarded(discarded);
+        Assert.Equal([old], discarded);
+        pool.TakeDiscarded(discarded);
+        Assert.Single(discarded);
+        // Still lent out, so still the pool's; the one of the new size stays to be lent again.
+        Assert.Equal([lent, current], pool.All);
+        Assert.Same(current, RenderTexture.GetTemporary(400, 300));
+        RenderTexture.ReleaseTemporary(lent);
+    }
+
+    [Fact]
     public void ReleasingWhatThePoolDidNotLendThrows()
     {
         using var world = new World();

@@ -247,7 +247,7 @@ public sealed class ObstacleContentTests
 
         Assert.NotNull(obstacle.hulls);
         Assert.All(obstacle.hulls, h => Assert.Equal(ObstacleTemplates.DebrisLayer, h.Layer));
-        Assert.Equal([obstacle.meshRenderer!.Material!, obstacle.crossSectionMat!], obstacle.hulls[1].GetComponent<MeshRenderer>()!.Materials);
+        Assert.Equal([.. obstacle.meshRenderer!.Materials, obstacle.crossSectionMat!], obstacle.hulls[1].GetComponent<MeshRenderer>()!.Materials);
         Assert.False(world.Physics.GetLayerCollision(ObstacleTemplates.ObstacleLayer, ObstacleTemplates.DebrisLayer));
         var offcut = obstacle.leftHolder!;
         var start = offcut.Transform.Position;

@@ -22,7 +22,7 @@ namespace SnipRun.Game.Content.Game;
 public static class GameScene
 {
     public const string Name = "game";
-    public const int MaskSize = 512;
+    public const int MaskSize = 1024;
     public const float MaskHalfSize = 14f;
 
     /// <summary>Process-wide content the scene is built from: the level bank and its templates, the materials.</summary>
@@ -77,6 +77,7 @@ public static class GameScene
         var scissors = ScissorsModel.Build(world, palette);
         var (clipper, blackWhite) = MaskCameras(world, scissors.Root.Transform);
         var rig = CameraRig.Build(world, scissors.Root.Transform);
+        StageLook.Dress(palette, light, rig.Camera, table);
         var hud = Hud.Build(world, RunDirector.JamsPerLevel);
 
         var managers = world.CreateObject("Managers");

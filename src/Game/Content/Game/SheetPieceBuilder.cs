@@ -21,6 +21,8 @@ public sealed class SheetPieceBuilder(Material paper, Material finish) : IPieceB
         body.AddComponent<MeshFilter>().Mesh = slab;
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Material = paper;
+        // The sheet lies flat on the table: its shadow would only be a sliver at its edges, not worth a pass.
+        renderer.CastShadows = false;
         piece.meshRenderer = new MaterialSurface(paper);
         // The sheet is solid, slopes included: cut halves land on it and the scissors ride on it.
         body.AddComponent<MeshCollider>().Points = [.. slab.Vertices];

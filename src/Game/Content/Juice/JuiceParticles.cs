@@ -30,7 +30,7 @@ public static class JuiceParticles
         fx.StartSpeed = new MinMax(0.3f, 1.2f);
         fx.StartLifetime = new MinMax(0.6f, 1.1f);
         fx.StartSize = new MinMax(0.025f, 0.06f);
-        fx.StartColor = new MinMaxColor(Palette.PaperColor, ObstacleLooks.CardboardInside);
+        fx.StartColor = new MinMaxColor(Palette.PaperColor, ObstacleLooks.Cardboard);
         fx.ColorOverLifetime = new LifeGradient { Start = Color.White, Middle = Color.White, MiddleTime = 0.5f, End = Color.White.WithAlpha(0f) };
         fx.GravityModifier = 0.05f;
     });
@@ -66,7 +66,7 @@ public static class JuiceParticles
         fx.StartSpeed = new MinMax(1.5f, 4f);
         fx.StartLifetime = new MinMax(0.5f, 0.9f);
         fx.StartSize = new MinMax(0.06f, 0.12f);
-        fx.StartColor = new MinMaxColor(ObstacleLooks.Metal, ObstacleLooks.MetalInside);
+        fx.StartColor = new MinMaxColor(ObstacleLooks.Metal, ObstacleLooks.MetalCut);
         fx.SizeOverLifetime = LifeCurve.Linear(1f, 0.4f);
         fx.GravityModifier = 1f;
     });

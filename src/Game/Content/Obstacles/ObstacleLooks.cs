@@ -1,50 +1,105 @@
 using System.Numerics;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
+using SnipRun.Game.Content.Looks;
 using SnipRun.Game.Run;
 using Color = SnipRun.Engine.Mathematics.Color;
 
 namespace SnipRun.Game.Content.Obstacles;
 
 /// <summary>
-/// How each obstacle type reads at a glance: normal ones are pale cardboard, hard ones dark metal that throws
-/// sparks, stiff ones red and white stripes. Materials are made once per world and shared by every obstacle.
+/// How each obstacle type reads at a glance, by shape and colour together: normal ones are pale cardboard
+/// with a corrugated edge, hard ones dark brushed metal with bevels and rivets that throws sparks, stiff ones
+/// chunky blocks in red and white stripes; nails are steel pins with flat heads. The cut faces show what each
+/// is made of. Materials are made once per world and shared by every obstacle.
 /// </summary>
 internal sealed class ObstacleLooks
 {
-    public static readonly Color Cardboard = new(0.82f, 0.66f, 0.44f);
-    public static readonly Color CardboardInside = new(0.95f, 0.87f, 0.70f);
-    public static readonly Color Metal = new(0.28f, 0.30f, 0.33f);
-    public static readonly Color MetalInside = new(0.78f, 0.80f, 0.84f);
-    public static readonly Color StiffRed = new(0.86f, 0.14f, 0.12f);
-    public static readonly Color StiffInside = new(0.50f, 0.08f, 0.07f);
-    public static readonly Color NailSteel = new(0.55f, 0.57f, 0.60f);
+    public static readonly Color Cardboard = ChapterLook.Hex(0xD9B27C);
+    public static readonly Color Metal = ChapterLook.Hex(0x5A6270);
+    public static readonly Color MetalCut = ChapterLook.Hex(0xC9CED6);
+    public static readonly Color StiffRed = ChapterLook.Hex(0xE2453C);
+    public static readonly Color StiffWhite = ChapterLook.Hex(0xFFFFFF);
+    public static readonly Color StiffCore = ChapterLook.Hex(0xF3E3D0);
+    public static readonly Color NailSteel = ChapterLook.Hex(0xAEB4BC);
+    public static readonly Color RivetSteel = ChapterLook.Hex(0x8E96A2);
 
-    private readonly Material[] bodies = new Material[3];
+    /// <summary>World units of one flute of the corrugation along an edge.</summary>
+    public const float FluteLength = 0.06f;
+
+    private readonly Material[][] bodies = new Material[3][];
     private readonly Material[] insides = new Material[3];
     private readonly Material nail;
+    private readonly Material rivets;
     private readonly Material particle;
 
     public ObstacleLooks(RenderingState rendering)
     {
         var lit = rendering.FindShader(BuiltinShaders.Lit)!;
-        Material Lit(string name, Color color) => new(lit) { Name = name, Color = color };
-        bodies[(int)ObstacleType.Normal] = Lit("Obstacle Cardboard", Cardboard);
-        insides[(int)ObstacleType.Normal] = Lit("Obstacle Cardboard Inside", CardboardInside);
-        bodies[(int)ObstacleType.Hard] = Lit("Obstacle Metal", Metal);
-        insides[(int)ObstacleType.Hard] = Lit("Obstacle Metal Inside", MetalInside);
+        Material Lit(string name, Color color, Texture2D? texture = null) => new(lit)
+        {
+            Name = name,
+            Color = color,
+            MainTexture = texture,
+        };
+        var corrugation = LookTextures.Corrugation(Cardboard);
+        var liner = Lit("Obstacle Cardboard", LookTextures.Tint(Cardboard), LookTextures.Kraft());
+        var edge = Lit("Obstacle Cardboard Edge", Color.White, corrugation);
+        edge.SetVector("_MainTex_ST", new Vector4(1f, 1f / FluteLength, 0f, 0f));
+        bodies[(int)ObstacleType.Normal] = [liner, edge];
+        // Cut across, the board shows its flutes between the liners: the cut's uvs run over the body's unit
+        // box (−0.5 to 0.5), about five flutes over a wall's height.
+        var cardboardCut = Lit("Obstacle Cardboard Inside", Color.White, corrugation);
+        cardboardCut.SetVector("_MainTex_ST", new Vector4(1f, 5f, 0.5f, 0f));
+        insides[(int)ObstacleType.Normal] = cardboardCut;
+
+        var metal = Lit("Obstacle Metal", LookTextures.Tint(Metal), LookTextures.Brushed());
+        Glossy(metal, 0.5f, 0.55f);
+        metal.SetVector("_MainTex_ST", new Vector4(0.8f, 0.8f, 0f, 0f));
+        bodies[(int)ObstacleType.Hard] = [metal];
+        var metalCut = Lit("Obstacle Metal Inside", MetalCut);
+        Glossy(metalCut, 0.8f, 0.7f);
+        insides[(int)ObstacleType.Hard] = metalCut;
+
         // The stripes come from the texture; the tint stays white so they keep their red.
-        bodies[(int)ObstacleType.Stiff] = new Material(lit) { Name = "Obstacle Stiff Stripes", MainTexture = Stripes() };
-        insides[(int)ObstacleType.Stiff] = Lit("Obstacle Stiff Inside", StiffInside);
+        var stripes = Lit("Obstacle Stiff Stripes", Color.White, LookTextures.Stripes(StiffRed, StiffWhite));
+        stripes.SetVector("_MainTex_ST", new Vector4(1.6f, 1.6f, 0f, 0f));
+        Glossy(stripes, 0.25f, 0.5f);
+        bodies[(int)ObstacleType.Stiff] = [stripes];
+        insides[(int)ObstacleType.Stiff] = Lit("Obstacle Stiff Inside", StiffCore);
+
         nail = Lit("Obstacle Nail", NailSteel);
+        Glossy(nail, 0.9f, 0.75f);
+        rivets = Lit("Obstacle Rivets", RivetSteel);
+        Glossy(rivets, 0.9f, 0.7f);
         particle = new Material(rendering.FindShader(BuiltinShaders.Particle)!) { Name = "Obstacle Particles" };
     }
 
-    public Material Body(ObstacleType type) => bodies[(int)type];
+    /// <summary>The body's materials: one, or for cardboard its big faces (facing ±z), then its corrugated edges.</summary>
+    public IReadOnlyList<Material> Body(ObstacleType type) => bodies[(int)type];
 
     public Material Inside(ObstacleType type) => insides[(int)type];
 
     public Material Nail => nail;
+
+    public Material Rivets => rivets;
+
+    /// <summary>
+    /// How round a body's edges are, world units, in how many steps (1: a chamfer), and whether its edges are a
+    /// sub-mesh of their own with their own texture laid across the depth (cardboard's flutes).
+    /// </summary>
+    public static (float Radius, int Segments, bool Split, Shapes.EdgeMapping Edges) Shape(ObstacleType type) => type switch
+    {
+        ObstacleType.Stiff => (0.07f, 2, false, Shapes.EdgeMapping.WorldUnits),
+        ObstacleType.Hard => (0.035f, 1, false, Shapes.EdgeMapping.WorldUnits),
+        _ => (0f, 0, true, Shapes.EdgeMapping.AcrossDepth),
+    };
+
+    private static void Glossy(Material material, float specular, float glossiness)
+    {
+        material.SetFloat("_Specular", specular);
+        material.SetFloat("_Glossiness", glossiness);
+    }
 
     /// <summary>Sets up the effect of a simple obstacle: a spray of sparks along a hard cut, a burst of bits on a split.</summary>
     public void Effect(ParticleSystem fx, ObstacleType type)
@@ -68,7 +123,7 @@ internal sealed class ObstacleLooks
             fx.GravityModifier = 1.2f;
             return;
         }
-        var (from, to) = type == ObstacleType.Stiff ? (StiffRed, Color.White) : (Cardboard, CardboardInside);
+        var (from, to) = type == ObstacleType.Stiff ? (StiffRed, StiffWhite) : (Cardboard, Color.Lerp(Cardboard, Color.White, 0.5f));
         fx.Looping = false;
         fx.Duration = 0.5f;
         fx.RateOverTime = 0f;
@@ -80,21 +135,6 @@ internal sealed class ObstacleLooks
         fx.StartColor = new MinMaxColor(from, to);
         fx.SizeOverLifetime = LifeCurve.Linear(1f, 0.3f);
         fx.GravityModifier = 0.8f;
-    }
-
-    /// <summary>Diagonal red and white stripes, tiled across each face.</summary>
-    private static Texture2D Stripes()
-    {
-        const int size = 16;
-        var pixels = new Color[size * size];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-                pixels[y * size + x] = (x + y) % size < size / 2 ? StiffRed : Color.White;
-        }
-        var texture = new Texture2D(size, size) { Name = "Obstacle Stripes", Wrap = WrapMode.Repeat, Filter = FilterMode.Point };
-        texture.SetPixels(pixels);
-        return texture;
     }
 
     /// <summary>Turns an effect so its cone sprays up and back from the cut.</summary>

@@ -30,8 +30,9 @@ public sealed class ObstacleTemplates
     public const string ObstacleTag = "Obstacle";
 
     private readonly Dictionary<(ObstacleKind, ObstacleType), SceneObject> templates = [];
+    private readonly Dictionary<(ObstacleType, Vector3), Mesh> bodyMeshes = [];
+    private readonly Dictionary<Vector3, Mesh> rivetMeshes = [];
     private ObstacleLooks? looks;
-    private Mesh? box;
     private Mesh? nailShaft;
     private Mesh? nailHead;
 
@@ -81,7 +82,6 @@ public sealed class ObstacleTemplates
     {
         var world = this.world ??= World.Current;
         looks ??= new ObstacleLooks(world.Rendering);
-        box ??= Shapes.Box(Vector3.One);
         // Offcuts start inside a nail's collider, which stays on after a cut: it must not push them out.
         world.Physics.SetLayerCollision(ObstacleLayer, DebrisLayer, false);
 
@@ -93,9 +93,19 @@ public sealed class ObstacleTemplates
         obstacle.crossSectionMat = looks.Inside(type);
 
         var body = new SceneObject("Body", root) { Layer = DebrisLayer };
-        body.AddComponent<MeshFilter>().Mesh = box;
+        body.AddComponent<MeshFilter>();
         obstacle.meshRenderer = body.AddComponent<MeshRenderer>();
-        obstacle.meshRenderer.Material = looks.Body(type);
+        obstacle.meshRenderer.Materials = [.. looks.Body(type)];
+        if (type == ObstacleType.Hard)
+        {
+            // Rivets sit on the body and go with it; its scale is theirs, their mesh is made for the size.
+            var rivets = new SceneObject(RivetsName, body) { Layer = DebrisLayer };
+            rivets.AddComponent<MeshFilter>();
+            var studs = rivets.AddComponent<MeshRenderer>();
+            studs.Material = looks.Rivets;
+            // Too small to throw a shadow worth a draw of its own.
+            studs.CastShadows = false;
+        }
 
         obstacle.myCollider = new SceneObject("Collider", root) { Layer = ObstacleLayer }.AddComponent<BoxCollider>();
         var trigger = new SceneObject("Trigger", root) { Layer = ObstacleLayer, Tag = ObstacleTag }.AddComponent<BoxCollider>();
@@ -133,6 +143,8 @@ public sealed class ObstacleTemplates
         return root;
     }
 
+    private const string RivetsName = "Rivets";
+
     private static Rigidbody Holder(string name, SceneObject root)
     {
         var holder = new SceneObject(name, root).AddComponent<Rigidbody>();
@@ -140,13 +152,20 @@ public sealed class ObstacleTemplates
         return holder;
     }
 
-    /// <summary>Body, collider and trigger take the size (width, thickness, depth), standing on the origin.</summary>
-    private static void Resize(Obstacle obstacle, Vector3 size)
+    /// <summary>
+    /// Body, collider and trigger take the size (width, thickness, depth), standing on the origin. The body
+    /// keeps a unit box's proportions scaled by the size, with a mesh made for that size, so its rounded edges
+    /// and its texture keep their true measures (and a cut's halves keep them too).
+    /// </summary>
+    private void Resize(Obstacle obstacle, Vector3 size)
     {
         var center = new Vector3(0f, size.Y * 0.5f, 0f);
         var body = obstacle.meshRenderer!.Transform;
         body.LocalPosition = center;
         body.LocalScale = size;
+        body.SceneObject.GetComponent<MeshFilter>()!.Mesh = BodyMesh(obstacle.type, size);
+        if (body.Find(RivetsName) is { } rivets)
+            rivets.SceneObject.GetComponent<MeshFilter>()!.Mesh = RivetMesh(size);
         foreach (var collider in new[] { (BoxCollider)obstacle.myCollider!, obstacle.Transform.Find("Trigger")!.SceneObject.GetComponent<BoxCollider>()! })
         {
             collider.Transform.LocalPosition = Vector3.Zero;
@@ -156,6 +175,31 @@ public sealed class ObstacleTemplates
         if (obstacle is SimpleObstacle { optionalFX: { } fx })
             fx.Transform.LocalPosition = new Vector3(0f, size.Y, 0f);
     }
+
+    private Mesh BodyMesh(ObstacleType type, Vector3 size)
+    {
+        if (!bodyMeshes.TryGetValue((type, size), out var mesh))
+        {
+            var (radius, segments, split, edges) = ObstacleLooks.Shape(type);
+            mesh = Shapes.RoundedBox(size, radius, segments, unitSpace: true, split, edges);
+            bodyMeshes.Add((type, size), mesh);
+        }
+        return mesh;
+    }
+
+    private Mesh RivetMesh(Vector3 size)
+    {
+        if (!rivetMeshes.TryGetValue(size, out var mesh))
+        {
+            mesh = Shapes.Rivets(size, RivetRadius, RivetInset, RivetSpacing);
+            rivetMeshes.Add(size, mesh);
+        }
+        return mesh;
+    }
+
+    private const float RivetRadius = 0.035f;
+    private const float RivetInset = 0.13f;
+    private const float RivetSpacing = 0.45f;
 
     /// <summary>The nail goes through the body near its held end and stands a little proud of the top.</summary>
     private static void PlaceNail(NailObstacle nail)
