@@ -165,8 +165,11 @@ internal sealed class ReplayPlayback : IDisposable
             return code;
         if (Reader.CutShort is { } cut)
         {
+            var where = cut.ByteOffset >= Reader.FileLength
+                ? $"the file ends after frame {Reader.WholeFrames}, at byte {Reader.FileLength}"
+                : $"the last {Reader.FileLength - cut.ByteOffset} bytes, from byte {cut.ByteOffset}, are not a whole record";
             errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"sniprun: {Path}: the recording was cut short: its end record is missing. Replayed its {Reader.WholeFrames} whole frames, to frame {Reader.WholeFrames}; what follows byte {cut.ByteOffset} of {Reader.FileLength} is incomplete"));
+                $"sniprun: {Path}: the recording was cut short: its end record is missing; {where}. Replayed its {Reader.WholeFrames} whole frames"));
             return Program.ExitFailure;
         }
         var end = Reader.End!;
