@@ -111,6 +111,9 @@ public sealed partial class ReplayReader
     {
         var start = position;
         bodyStart = bodyLength = 0;
+        kind = 0;
+        if (position >= file.Length)
+            return new RecordProblem(new ReplayFormatException("the file ends where a record should start", start, frame), true, start);
         kind = file[position];
         var reader = new ByteReader(file.AsSpan(position + 1), position + 1);
         uint length;
