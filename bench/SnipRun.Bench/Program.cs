@@ -12,6 +12,12 @@ public static class Program
             LevelRunTiming.RunCrowd(Console.Out, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : CrowdedLevel.Obstacles);
             return;
         }
+        if (args is ["record-run", ..])
+        {
+            RecordRunTiming.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
+                args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 4);
+            return;
+        }
         if (args is ["level-run", ..])
         {
             LevelRunTiming.Run(Console.Out);

@@ -33,6 +33,19 @@ public sealed partial record CommandLine
 
     /// <summary>Show the frame-rate counter.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>Write everything that decides the run to this file as it goes (see docs/replays.md).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the run recorded in this file again, with its own options and preferences.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Print the state's hash every this many frames.</summary>
+    public int? HashEvery { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: record the run again on this game and store the line it now ends with.</summary>
+    public bool UpdateExpected { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Why the arguments were refused, or null when they parsed.</summary>

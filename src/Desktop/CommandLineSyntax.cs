@@ -89,6 +89,28 @@ internal sealed class CommandLineSyntax
         HelpName = "always|never|random",
     };
 
+    private readonly Option<string?> record = new("--record")
+    {
+        Description = "write the run to FILE as it goes, to replay it later (see docs/replays.md)",
+        HelpName = "FILE",
+        CustomParser = r => Text(r, "--record needs a file path", path => CommandLine.NewFileProblem("--record", path)),
+    };
+
+    private readonly Option<string?> replay = new("--replay")
+    {
+        Description = "play the run recorded in FILE again, with its seed, options and preferences, and print its line",
+        HelpName = "FILE",
+        CustomParser = r => Text(r, "--replay needs a file path", CommandLine.ReplayFileProblem),
+    };
+
+    private readonly Option<int?> hashEvery = Count("--hash-every", "--hash-every needs a whole number of frames, 1 or more",
+        "print the state's hash every N frames, as 'frame F hash XXXXXXXX'");
+
+    private readonly Option<bool> updateExpected = new("--update-expected")
+    {
+        Description = "with --replay: record that run again on this game (its autopilot plays again; a player's input is fed again) and write FILE's .expected line",
+    };
+
     private readonly Option<bool> benchRender = new("--bench-render") { Description = "measure rendering at 1280x720 and print the figures (the showcase unless --scene names one; the game is measured mid-run)" };
 
     private readonly Option<string?> screen = new("--screen")
@@ -108,6 +130,7 @@ internal sealed class CommandLineSyntax
         Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
         {
             headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, debug, ads, screen, showFps,
+            record, replay, hashEvery, updateExpected,
             new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
         };
         Root.Validators.Add(result =>
@@ -120,6 +143,22 @@ internal sealed class CommandLineSyntax
                     result.AddError("--screen goes with --bench-render or --screenshot");
                 if ((result.GetValue(scene) ?? GameScenes.Default) != GameScenes.Default)
                     result.AddError($"--screen shows the {GameScenes.Default} scene's screens; drop --scene or give --scene {GameScenes.Default}");
+            }
+        });
+        Root.Validators.Add(result =>
+        {
+            if (result.GetValue(updateExpected) && result.GetResult(replay) is null)
+                result.AddError("--update-expected needs --replay FILE");
+            if (result.GetValue(updateExpected) && result.GetResult(record) is not null)
+                result.AddError("--update-expected records the replay itself; drop --record");
+            if (result.GetResult(replay) is null)
+                return;
+            // A replay starts the run as it was recorded: options that would start it otherwise are refused.
+            Option[] own = [autoplay, levelsToPlay, tasks, scene, seed, dataDir, debug, ads, benchRender];
+            foreach (var option in own)
+            {
+                if (result.GetResult(option) is not null)
+                    result.AddError($"--replay takes {option.Name} from the recording; drop {option.Name}");
             }
         });
     }
@@ -154,6 +193,10 @@ internal sealed class CommandLineSyntax
         },
         Screen = result.GetValue(screen),
         ShowFps = result.GetValue(showFps),
+        Record = result.GetValue(record),
+        Replay = result.GetValue(replay),
+        HashEvery = result.GetValue(hashEvery),
+        UpdateExpected = result.GetValue(updateExpected),
     };
 
     private static Option<int?> Count(string name, string error, string description) => new(name)

@@ -4,6 +4,7 @@ using Raylib_cs;
 using SnipRun.Desktop.Audio;
 using SnipRun.Desktop.Haptics;
 using SnipRun.Desktop.Input;
+using SnipRun.Desktop.Replays;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Rendering;
 using SnipRun.Engine.Storage;
@@ -21,14 +22,19 @@ internal sealed class DesktopApp
     public const int DefaultFrameRate = 60;
 
     private readonly CommandLine options;
-    private readonly string scene;
     private readonly TextWriter output;
+    private readonly TextWriter errors;
+    private string scene;
 
-    public DesktopApp(CommandLine options, TextWriter output)
+    // Set once Play has printed the run's line.
+    private bool printed;
+
+    public DesktopApp(CommandLine options, TextWriter output, TextWriter? errors = null)
     {
         this.options = options;
         scene = options.Scene ?? (options.BenchRender ? ShowcaseScene.Name : GameScenes.Default);
         this.output = output;
+        this.errors = errors ?? output;
     }
 
     /// <summary>Called once the renderer exists, so the UI can attach to <see cref="RaylibRenderer.DrawUi"/>.</summary>
@@ -41,20 +47,45 @@ internal sealed class DesktopApp
             output.WriteLine(DisplayCheck.NoDisplayMessage);
             return Program.ExitUsage;
         }
+        ReplayPlayback? opened;
+        try
+        {
+            opened = OpenReplay();
+        }
+        catch (Engine.Replays.ReplayFormatException ex)
+        {
+            errors.WriteLine($"sniprun: {options.Replay}: {ex.Message}");
+            return Program.ExitFailure;
+        }
+        using var playback = opened;
+        if (playback?.Reader.Damage is { } damage)
+        {
+            errors.WriteLine($"sniprun: {playback.Path}: {damage.Message}");
+            return Program.ExitFailure;
+        }
         using var world = new World();
         using var scope = world.Enter();
         // Showing a screen plays and wins a run: that stays in memory, away from the player's progress.
         var folder = options.ResolveDataFolder();
         FilePreferencesStore? store = null;
-        if (options.Screen is null)
+        Game.Content.Game.GameScene.Content content;
+        if (playback is not null)
         {
-            store = new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName));
-            world.Preferences = new Preferences(store);
-            Game.Sdk.Trevik.Instance.UseDataFolder(folder);
+            content = playback.Prepare(world, options.LevelsDir);
+            scene = playback.Header.Scene;
         }
-        RunOptions.Apply(world, options);
-        var content = GameScenes.RegisterAll(world, options.LevelsDir);
-        content.Settings.showFPS = options.ShowFps;
+        else
+        {
+            if (options.Screen is null)
+            {
+                store = new FilePreferencesStore(Path.Combine(folder, FilePreferencesStore.DefaultFileName));
+                world.Preferences = new Preferences(store);
+                Game.Sdk.Trevik.Instance.UseDataFolder(folder);
+            }
+            RunOptions.Apply(world, options);
+            content = GameScenes.RegisterAll(world, options.LevelsDir);
+            content.Settings.showFPS = options.ShowFps;
+        }
         if (world.Scenes.Find(scene) is null)
         {
             output.WriteLine(CommandLine.UnknownScene(world, scene));
@@ -83,9 +114,21 @@ internal sealed class DesktopApp
         world.Renderer = renderer;
         world.Rendering.AntiAliasing = AntiAliasing.Fxaa;
         Attached?.Invoke(world, renderer);
+        // A run recorded or replayed ends cleanly on Ctrl+C too, so its file and its line are whole.
+        using var stop = options.Record is null && playback is null ? null : new StopSignal();
         try
         {
+            var kind = playback?.Header.Line ?? RunLines.ForWindow(scene);
+            using var session = RunSession.Start(world, playback?.Options(options) ?? options, content, scene, kind, window: true, output);
+            if (playback is not null)
+            {
+                playback.Load(world, renderer);
+                var replayed = WindowReplay.Play(world, playback, session, content, options.Frames, stop, output, errors);
+                world.Shutdown();
+                return replayed;
+            }
             world.Scenes.Load(scene);
+            Game.Content.Workshop.WorkshopAutopilot? pilot = null;
             // The autopilot plays through the same pointer, in place of the mouse and keys.
             if (options.Autoplay is { } style && world.FindFirstActive<Game.Content.Game.RunDirector>() is { } director)
             {
@@ -93,8 +136,11 @@ internal sealed class DesktopApp
                 world.InputSource = new Game.Content.Game.Autopilot(director, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), style);
             }
             else if (options.Autoplay is not null && world.FindFirstActive<Game.Content.Workshop.WorkshopDirector>() is { } workshop)
-                world.InputSource = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed);
-            var code = bench ? Bench(world, renderer) : Play(world, renderer, window);
+                world.InputSource = pilot = new Game.Content.Workshop.WorkshopAutopilot(workshop, options.Seed);
+            var code = bench ? Bench(world, renderer) : Play(world, renderer, window, session, stop);
+            // A recorded run prints its line, with its hash, as a headless run of it would.
+            if (session.RecordPath is not null && code == Program.ExitOk && !printed)
+                output.WriteLine(session.Finish(RunLines.Summary(world, content, kind, pilot, session.StateChanges)));
             world.Shutdown();
             return code;
         }
@@ -116,7 +162,25 @@ internal sealed class DesktopApp
     /// </summary>
     public static int FrameCap(bool measuring, int requested) => measuring ? 0 : requested > 0 ? requested : DefaultFrameRate;
 
-    private int Play(World world, RaylibRenderer renderer, WindowKeeper window)
+    /// <summary>The replay named on the command line, read and checked, or null.</summary>
+    private ReplayPlayback? OpenReplay()
+    {
+        if (options.Replay is null)
+            return null;
+        var playback = ReplayPlayback.Open(options.Replay);
+        try
+        {
+            playback.CheckVersion();
+            return playback;
+        }
+        catch
+        {
+            playback.Dispose();
+            throw;
+        }
+    }
+
+    private int Play(World world, RaylibRenderer renderer, WindowKeeper window, RunSession session, StopSignal? stop)
     {
         // A screen's picture is taken once it has settled, unless --frames names the frame.
         var preview = options.Screen is null ? null : new ScreenPreview(world, options.Screen, options.Autoplay is not null);
@@ -135,7 +199,7 @@ internal sealed class DesktopApp
             : options.Frames;
         var frames = 0;
         var requested = world.Time.TargetFrameRate;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && stop?.Requested != true)
         {
             // The game may change its frame-rate setting at any time; screenshots stay uncapped.
             if (world.Time.TargetFrameRate != requested)
@@ -154,10 +218,11 @@ internal sealed class DesktopApp
                 renderer.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath!);
             // Screenshots step a fixed 1/60 s so that the same frame always shows the same picture.
             var dt = screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime();
+            var focused = Raylib.IsWindowFocused();
             if (preview is not null)
-                preview.Step(dt);
+                preview.Step(dt, d => session.Step(d, focused));
             else
-                world.Step(dt);
+                session.Step(dt, focused);
             if (frames == screenshotFrame)
             {
                 if (settledShot && !preview!.IsSettled)
@@ -174,7 +239,8 @@ internal sealed class DesktopApp
         }
         if (director is null)
             return 0;
-        output.WriteLine(HeadlessRunner.Summary(world, director));
+        output.WriteLine(session.Finish(HeadlessRunner.Summary(world, director)));
+        printed = true;
         return director.LevelsPlayed >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnipRun.Desktop.Replays;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Storage;
 using SnipRun.Game.Content;
@@ -48,12 +49,13 @@ public static class HeadlessRunner
         }
         var changes = 0;
         EventProvider<StateTransition>.RegisterEvent("On" + content.Graph.Description.Name + "Transition", _ => changes++);
+        using var session = RunSession.Start(world, line, content, scene, LineKind(line, scene), window: false, output);
         world.Scenes.Load(scene);
 
         int code;
         if (line.Autoplay is { } style)
         {
-            code = scene == WorkshopScene.Name ? AutoplayWorkshop(world, line, output) : Autoplay(world, line, style, output);
+            code = scene == WorkshopScene.Name ? AutoplayWorkshop(world, line, output, session) : Autoplay(world, line, style, output, session);
         }
         else if (scene == Game.Content.Map.MapScene.Name)
         {
@@ -61,10 +63,8 @@ public static class HeadlessRunner
         }
         else
         {
-            world.Run(line.Frames ?? DefaultFrames, FrameTime);
-            var state = content.Graph.Description.Runner?.CurrentState?.Name ?? "none";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, state changes {changes}, final state {state}"));
+            session.Run(line.Frames ?? DefaultFrames, FrameTime);
+            output.WriteLine(session.Finish(FlowSummary(world, content, changes)));
             code = Program.ExitOk;
         }
         world.Shutdown();
@@ -75,7 +75,7 @@ public static class HeadlessRunner
     /// The autopilot plays until it has played the levels asked for, won or failed, or runs out of frames. A
     /// failed level is left for the next one, so every player tries the same levels.
     /// </summary>
-    private static int Autoplay(World world, CommandLine line, Autopilot.Style style, TextWriter output)
+    private static int Autoplay(World world, CommandLine line, Autopilot.Style style, TextWriter output, RunSession session)
     {
         var director = world.FindFirstActive<RunDirector>();
         if (director is null)
@@ -88,13 +88,13 @@ public static class HeadlessRunner
         director.moveOnAfterFail = true;
         world.InputSource = new Autopilot(director, line.Seed, style: style);
         while (director.LevelsPlayed < levels && world.Time.FrameCount < maxFrames)
-            world.Step(FrameTime);
-        output.WriteLine(Summary(world, director));
+            session.Step(FrameTime);
+        output.WriteLine(session.Finish(Summary(world, director)));
         return director.LevelsPlayed >= levels ? Program.ExitOk : Program.ExitFailure;
     }
 
     /// <summary>The workshop's autopilot does the tasks asked for (3 by default), or runs out of frames.</summary>
-    private static int AutoplayWorkshop(World world, CommandLine line, TextWriter output)
+    private static int AutoplayWorkshop(World world, CommandLine line, TextWriter output, RunSession session)
     {
         var director = world.FindFirstActive<WorkshopDirector>()!;
         var tasks = line.Tasks ?? DefaultTasks;
@@ -102,10 +102,22 @@ public static class HeadlessRunner
         var pilot = new WorkshopAutopilot(director, line.Seed);
         world.InputSource = pilot;
         while (director.TasksDone < tasks && world.Time.FrameCount < maxFrames)
-            world.Step(FrameTime);
-        output.WriteLine(WorkshopSummary(world, director, pilot));
+            session.Step(FrameTime);
+        output.WriteLine(session.Finish(WorkshopSummary(world, director, pilot)));
         return director.TasksDone >= tasks ? Program.ExitOk : Program.ExitFailure;
     }
+
+    /// <summary>The line of a run nobody plays: how far the state graph got.</summary>
+    public static string FlowSummary(World world, GameScene.Content content, int changes) => string.Create(CultureInfo.InvariantCulture,
+        $"frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, state changes {changes}, final state {content.Graph.Description.Runner?.CurrentState?.Name ?? "none"}");
+
+    /// <summary>The workshop's line when a player did the tasks: there are no autopilot corners to count.</summary>
+    public static string WorkshopSummary(World world, WorkshopDirector director) => string.Create(CultureInfo.InvariantCulture,
+        $"tasks done {director.TasksDone}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
+
+    /// <summary>Which line a headless run prints: the autopilot's run or workshop line, else the flow line.</summary>
+    internal static RunLineKind LineKind(CommandLine line, string scene) =>
+        line.Autoplay is null ? RunLineKind.Flow : scene == WorkshopScene.Name ? RunLineKind.Workshop : RunLineKind.Game;
 
     public static string WorkshopSummary(World world, WorkshopDirector director, WorkshopAutopilot pilot) => string.Create(CultureInfo.InvariantCulture,
         $"tasks done {director.TasksDone}, corners {pilot.CornersPassed}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");

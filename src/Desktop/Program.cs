@@ -8,7 +8,12 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before anything hashes: physics then plays the same in every process (see StableHashing).
+        Replays.StableHashing.Apply();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask for; returns the process's exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -26,7 +31,9 @@ public static class Program
         var line = syntax.Read(result);
         try
         {
-            return line.Headless ? HeadlessRunner.Run(line, output) : new DesktopApp(line, output).Run();
+            if (line.Replay is not null && (line.Headless || line.UpdateExpected))
+                return Replays.ReplayRunner.Run(line, output, errors);
+            return line.Headless ? HeadlessRunner.Run(line, output) : new DesktopApp(line, output, errors).Run();
         }
         catch (UsageException ex)
         {

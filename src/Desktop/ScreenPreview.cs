@@ -39,7 +39,8 @@ internal sealed class ScreenPreview(World world, string screen, bool autoplay = 
     public bool IsSettled => IsUp && (screen != Win || flow?.win?.Sequence.IsPlaying == false);
 
     /// <summary>Steps one frame of <paramref name="deltaTime"/> seconds on the way to the screen, or with it up.</summary>
-    public void Step(float deltaTime)
+    /// <param name="step">Steps the world; the window's steps go through its run session.</param>
+    public void Step(float deltaTime, Action<float>? step = null)
     {
         if (director is not null && screen == Win)
         {
@@ -57,7 +58,10 @@ internal sealed class ScreenPreview(World world, string screen, bool autoplay = 
                     director.switcher?.SetState(States.Win);
             }
         }
-        world.Step(deltaTime);
+        if (step is null)
+            world.Step(deltaTime);
+        else
+            step(deltaTime);
         frames++;
         if (director?.Current == States.InGame)
             inRun += world.Time.UnscaledDeltaTime;

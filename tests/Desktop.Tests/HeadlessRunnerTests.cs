@@ -15,12 +15,19 @@ public sealed class HeadlessRunnerTests
         return output.ToString().Trim();
     }
 
+    /// <summary>The line without its state hash, which changes with any change to how the game plays.</summary>
+    private static string WithoutHash(string line)
+    {
+        Assert.Matches(@", hash [0-9a-f]{8}$", line);
+        return line[..line.LastIndexOf(", hash ", StringComparison.Ordinal)];
+    }
+
     [Fact]
     public void StepsTheStateGraphAndPrintsOneSummaryLine()
     {
         var line = Run("--scene", "flow", "--frames", "600");
         // Menu for 1 s, a 4 s run, 1.5 s of result, then the next run.
-        Assert.Equal("frames 600, simulated 10.00 s, state changes 3, final state InGame", line);
+        Assert.Equal("frames 600, simulated 10.00 s, state changes 3, final state InGame", WithoutHash(line));
         Assert.Equal(line, Run("--scene", "flow", "--frames", "600"));
     }
 
@@ -28,7 +35,7 @@ public sealed class HeadlessRunnerTests
     public void TheWorkshopsAutopilotDoesItsTasksAndPrintsAPinnedLine()
     {
         var line = Run("--scene", "workshop", "--autoplay", "--tasks", "3", "--seed", "1");
-        Assert.Equal("tasks done 3, corners 3, frames 387, simulated 6.45 s", line);
+        Assert.Equal("tasks done 3, corners 3, frames 387, simulated 6.45 s", WithoutHash(line));
         Assert.Equal(line, Run("--scene", "workshop", "--autoplay", "--tasks", "3", "--seed", "1"));
     }
 

@@ -56,6 +56,9 @@ public sealed class Preferences
 
     public int Count => entries.Count;
 
+    /// <summary>A copy of every entry as it stands, in no particular order (a recording keeps them to start a replay from).</summary>
+    public IReadOnlyDictionary<string, PreferenceValue> Snapshot() => new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ThrowIfBadKey(key);

@@ -14,11 +14,18 @@ public sealed class LevelPack
     /// <summary>The <see cref="LevelFileError.Path"/> of a problem with the folder itself rather than a file in it.</summary>
     public const string FolderPath = "";
 
-    private LevelPack(List<ChapterDesc> chapters, List<LevelFileError> errors)
+    private LevelPack(List<ChapterDesc> chapters, List<LevelFileError> errors, uint contentHash = 0)
     {
         Chapters = chapters;
         Errors = errors;
+        ContentHash = contentHash;
     }
+
+    /// <summary>
+    /// A hash of every file read, its name and its bytes, in reading order: two packs with the same hash were read
+    /// from the same files, so a recorded run can tell whether it is replayed on the levels it was played on.
+    /// </summary>
+    public uint ContentHash { get; }
 
     public IReadOnlyList<ChapterDesc> Chapters { get; }
 
@@ -99,6 +106,7 @@ public sealed class LevelPack
     private static LevelPack Load(IEnumerable<(string Name, Func<byte[]> Read)> files, List<LevelFileError> errors)
     {
         var chapters = new List<ChapterDesc>();
+        var hash = new Engine.Replays.Fnv1a();
         foreach (var (name, read) in files)
         {
             byte[] bytes;
@@ -111,11 +119,14 @@ public sealed class LevelPack
                 errors.Add(new LevelFileError(name, "$", "could not be read: " + ex.Message));
                 continue;
             }
+            hash.Add(name);
+            hash.Add(bytes.Length);
+            hash.Add(bytes);
             var (found, problems) = LevelFileReader.Read(name, bytes);
             chapters.AddRange(found);
             errors.AddRange(problems);
         }
-        return new LevelPack(chapters, errors);
+        return new LevelPack(chapters, errors, hash.Value);
     }
 
     private static byte[] ReadLimited(Stream stream)

@@ -38,6 +38,9 @@ public static class GameScene
         public LevelsBank Bank { get; } = bank;
         public Palette Palette { get; } = palette;
         public CutEvents Events { get; } = events;
+
+        /// <summary>The <see cref="LevelPack.ContentHash"/> of the level files the bank was built from.</summary>
+        public uint LevelsHash { get; init; }
     }
 
     public sealed record CutEvents(Event Good, Event Continue, Event Bad, BoolEvent Fury);
@@ -53,7 +56,7 @@ public static class GameScene
             DataAsset.Create<Event>("onContinueCutting"),
             DataAsset.Create<Event>("onBadCutting"),
             DataAsset.Create<BoolEvent>("onFuryMode"));
-        var content = new Content(graph, bank, palette, events, DataAsset.Create<MoneyData>("Money"), new GameSounds());
+        var content = new Content(graph, bank, palette, events, DataAsset.Create<MoneyData>("Money"), new GameSounds()) { LevelsHash = pack.ContentHash };
         world.Scenes.Register(Name, w => Build(w, content));
         return content;
     }
