@@ -40,7 +40,12 @@ public sealed partial class UiFocus
         if (input.GetButtonDown(ButtonNames.NavigateRight))
             Navigate(FocusDirection.Right);
         if (input.GetButtonDown(ButtonNames.Submit))
+        {
             Press();
+            // Down and up again inside this frame: a whole press, not one left held until the next key.
+            if (input.GetButtonUp(ButtonNames.Submit) && !input.GetButton(ButtonNames.Submit))
+                Release();
+        }
         if (input.GetButtonDown(ButtonNames.Cancel))
             Back();
     }

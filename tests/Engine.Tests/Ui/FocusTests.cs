@@ -176,6 +176,25 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void SubmitDownAndUpBetweenTwoFramesIsAWholePress()
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var grid = new Grid(world);
+        world.Ui.Focus.SetFocus(grid["A"]);
+        world.InputSource = new DelegateSource((w, frame) =>
+        {
+            w.SetScreenSize(1000, 1000);
+            if (frame == 1)
+                w.AddButtonEdges(ButtonNames.Submit, 1, 1);
+        });
+
+        world.Run(2, 1f / 60f);
+
+        Assert.Equal(["A.Press", "A.Release(True)"], grid["A"].Log);
+    }
+
+    [Fact]
     public void KeysAndPadButtonsDriveTheFocusAndBackGoesToTheFocusedScope()
     {
         using var world = new World();
