@@ -59,7 +59,7 @@ public static class HeadlessRunner
         }
         else if (scene == Game.Content.Map.MapScene.Name)
         {
-            code = Map(world, line, output);
+            code = Map(world, line, output, session);
         }
         else
         {
@@ -117,26 +117,35 @@ public static class HeadlessRunner
 
     /// <summary>Which line a headless run prints: the autopilot's run or workshop line, else the flow line.</summary>
     internal static RunLineKind LineKind(CommandLine line, string scene) =>
-        line.Autoplay is null ? RunLineKind.Flow : scene == WorkshopScene.Name ? RunLineKind.Workshop : RunLineKind.Game;
+        line.Autoplay is not null ? scene == WorkshopScene.Name ? RunLineKind.Workshop : RunLineKind.Game
+        : scene == Game.Content.Map.MapScene.Name ? RunLineKind.Map : RunLineKind.Flow;
 
     public static string WorkshopSummary(World world, WorkshopDirector director, WorkshopAutopilot pilot) => string.Create(CultureInfo.InvariantCulture,
         $"tasks done {director.TasksDone}, corners {pilot.CornersPassed}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s");
 
     /// <summary>The map left to itself: it glides and zooms to the current level; the line says where the camera ended.</summary>
-    private static int Map(World world, CommandLine line, TextWriter output)
+    private static int Map(World world, CommandLine line, TextWriter output, RunSession session)
     {
-        world.Run(line.Frames ?? DefaultFrames, FrameTime);
-        var map = world.FindFirstActive<Game.Content.Map.MapDirector>();
-        var camera = map?.scroll?.camComponent;
-        if (map is null || camera is null)
+        session.Run(line.Frames ?? DefaultFrames, FrameTime);
+        if (MapSummary(world) is not { } summary)
         {
             output.WriteLine("the map scene has no map");
             return Program.ExitFailure;
         }
-        var p = camera.Transform.Position;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"map levels {map.LevelCount}, camera x {p.X:F2} y {p.Y:F2} z {p.Z:F2}, size {camera.OrthographicSize:F2}, frames {world.Time.FrameCount}"));
+        output.WriteLine(session.Finish(summary));
         return Program.ExitOk;
+    }
+
+    /// <summary>The map's line, or null when the scene has no map.</summary>
+    public static string? MapSummary(World world)
+    {
+        var map = world.FindFirstActive<Game.Content.Map.MapDirector>();
+        var camera = map?.scroll?.camComponent;
+        if (map is null || camera is null)
+            return null;
+        var p = camera.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"map levels {map.LevelCount}, camera x {p.X:F2} y {p.Y:F2} z {p.Z:F2}, size {camera.OrthographicSize:F2}, frames {world.Time.FrameCount}");
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using SnipRun.Desktop;
 using SnipRun.Engine.Storage;
 using SnipRun.Tests.Shared;
@@ -93,8 +94,8 @@ public sealed class HeadlessRunnerTests
 
         var levels = Game.Content.LevelPack.LoadEmbedded().LevelCount;
         var first = new Game.Content.Map.MapLayout([levels]).Levels[0];
-        Assert.Equal(string.Create(CultureInfo.InvariantCulture,
-            $"map levels {levels}, camera x {first.X:F2} y 30.00 z {first.Z:F2}, size 8.00, frames 120"), line);
+        Assert.Matches("^" + Regex.Escape(string.Create(CultureInfo.InvariantCulture,
+            $"map levels {levels}, camera x {first.X:F2} y 30.00 z {first.Z:F2}, size 8.00, frames 120, hash ")) + "[0-9a-f]{8}$", line);
     }
 
     [Theory]

@@ -91,7 +91,7 @@ internal sealed record ReplayHeader
         var scene = reader.ReadString(1024, "the scene");
         if (scene.Length == 0)
             throw reader.Fail("the scene is empty", sceneAt);
-        var line = (RunLineKind)Choice(ref reader, 2, "the line kind");
+        var line = (RunLineKind)Choice(ref reader, 3, "the line kind");
         var window = Choice(ref reader, 1, "the window flag") == 1;
         var debug = Choice(ref reader, 1, "the debug flag") == 1;
         var ads = Choice(ref reader, 3, "the ads option") is var a and > 0 ? (AdsFill)(a - 1) : (AdsFill?)null;

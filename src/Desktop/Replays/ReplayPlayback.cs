@@ -176,7 +176,10 @@ internal sealed class ReplayPlayback : IDisposable
         var hash = GameStateHash.Of(world);
         if (hash != end.Hash || line != end.Line)
         {
-            errors.WriteLine($"sniprun: {Path}: the replay ends with hash {Fnv1a.Hex(hash)} where the recording ended with {Fnv1a.Hex(end.Hash)}{Builds()}");
+            // The line holds counts the hash does not (presses), and a build may word it otherwise.
+            errors.WriteLine(hash != end.Hash
+                ? $"sniprun: {Path}: the replay ends with hash {Fnv1a.Hex(hash)} where the recording ended with {Fnv1a.Hex(end.Hash)}{Builds()}"
+                : $"sniprun: {Path}: the replay ends with the recording's hash {Fnv1a.Hex(hash)}, but its line is not the recorded one{Builds()}");
             if (line != end.Line)
                 errors.WriteLine($"sniprun: {Path}: the recorded line: {end.Line}");
             code = Program.ExitFailure;

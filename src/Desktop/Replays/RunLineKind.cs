@@ -11,4 +11,7 @@ internal enum RunLineKind : byte
 
     /// <summary>Tasks done, and the autopilot's corners when it played.</summary>
     Workshop = 2,
+
+    /// <summary>Where the map's camera ended (a headless run of the map).</summary>
+    Map = 3,
 }

@@ -15,6 +15,8 @@ internal static class RunLines
                 return HeadlessRunner.Summary(world, director);
             case RunLineKind.Workshop when world.FindFirstActive<WorkshopDirector>() is { } workshop:
                 return pilot is null ? HeadlessRunner.WorkshopSummary(world, workshop) : HeadlessRunner.WorkshopSummary(world, workshop, pilot);
+            case RunLineKind.Map when HeadlessRunner.MapSummary(world) is { } map:
+                return map;
             default:
                 return HeadlessRunner.FlowSummary(world, content, stateChanges);
         }

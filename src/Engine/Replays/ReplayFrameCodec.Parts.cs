@@ -107,15 +107,16 @@ public static partial class ReplayFrameCodec
             into.WriteString(now.NameAt(slot));
     }
 
-    private static void ReadNames(ref ByteReader reader, InputFrame.Names names, string kind)
+    /// <param name="aName">How a message names one of them: "a button name", "an axis name".</param>
+    private static void ReadNames(ref ByteReader reader, InputFrame.Names names, string kind, string aName)
     {
         var count = reader.ReadCount(InputFrame.MaxNames - names.Count, $"the number of new {kind} names");
         for (var i = 0; i < count; i++)
         {
             var at = reader.Position;
-            var name = reader.ReadString(MaxNameBytes, $"a {kind} name");
+            var name = reader.ReadString(MaxNameBytes, aName);
             if (name.Length == 0)
-                throw reader.Fail($"a {kind} name is empty", at);
+                throw reader.Fail(aName + " is empty", at);
             names.Add(name);
         }
     }

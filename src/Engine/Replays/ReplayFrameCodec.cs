@@ -144,11 +144,11 @@ public static partial class ReplayFrameCodec
         if ((changes & Changes.Keys) != 0)
             ReadKeys(ref reader, input);
         if ((changes & Changes.ButtonNames) != 0)
-            ReadNames(ref reader, input.Buttons, "button");
+            ReadNames(ref reader, input.Buttons, "button", "a button name");
         if ((changes & Changes.Buttons) != 0)
             ReadButtons(ref reader, input.Buttons);
         if ((changes & Changes.AxisNames) != 0)
-            ReadNames(ref reader, input.Axes, "axis");
+            ReadNames(ref reader, input.Axes, "axis", "an axis name");
         if ((changes & Changes.Axes) != 0)
             ReadAxes(ref reader, input.Axes);
         if ((changes & Changes.Touches) != 0)

@@ -21,5 +21,7 @@ public sealed class ReplayInputSource(ReplayFrame frame, IInputSource? shadow = 
         ArgumentNullException.ThrowIfNull(state);
         shadowState?.Update(Shadow, unscaledDt);
         Frame.Input.WriteTo(state.Writer);
+        // The window's focus is the frame's: a run whose window went to the background paused there.
+        state.Writer.SetFocused(Frame.Focused);
     }
 }

@@ -17,10 +17,11 @@ internal static class ReplayFiles
             .Select(p => (p[0], p[1..]));
 
     /// <summary>
-    /// Writes <paramref name="source"/> again with its header changed and, optionally, its frames; the recorded
-    /// hashes and line stay as they were.
+    /// Writes <paramref name="source"/> again with its header changed and, optionally, its frames and its line; the
+    /// recorded hashes stay as they were.
     /// </summary>
-    public static void Rewrite(string source, string target, Func<ReplayHeader, ReplayHeader> header, Action<ReplayFrame>? frames = null)
+    public static void Rewrite(string source, string target, Func<ReplayHeader, ReplayHeader> header, Action<ReplayFrame>? frames = null,
+        Func<string, string>? line = null)
     {
         var reader = ReplayReader.Open(File.ReadAllBytes(source));
         var body = new ByteBuffer();
@@ -40,7 +41,7 @@ internal static class ReplayFiles
                 writer.WriteFrame(copy);
             }
             if (reader.End is { } end)
-                writer.Finish(end.Hash, end.Line);
+                writer.Finish(end.Hash, line?.Invoke(end.Line) ?? end.Line);
         }
     }
 

@@ -63,4 +63,35 @@ public sealed class ReplayProblemTests : ReplayTestBase
         Assert.Contains("the replay parts from the recording by frame 120", replayed.Errors);
         Assert.Contains("the replay ends with hash", replayed.Errors);
     }
+
+    /// <summary>The window going to the background pauses a run: a replay gives the game the recorded focus.</summary>
+    [Fact]
+    public void AFocusLostInTheRecordingPausesTheReplayedRun()
+    {
+        var path = Record("focus.snipreplay", "--autoplay", "--levels-to-play", "1", "--frames", "240", "--seed", "7");
+        var edited = Folder.File("focus-copy.snipreplay");
+        ReplayFiles.Rewrite(path, edited, h => h, f => f.Focused = f.Number is < 130 or > 150);
+
+        var replayed = Run("--headless", "--replay", edited);
+
+        Assert.Equal(Program.ExitFailure, replayed.Code);
+        Assert.Contains("the replay parts from the recording by frame 180", replayed.Errors);
+    }
+
+    /// <summary>A line recorded otherwise than the replay prints it, on the same hash: the message says which differs.</summary>
+    [Fact]
+    public void ALineThatDiffersOnTheSameHashIsToldApartFromAnotherHash()
+    {
+        var path = Record("line.snipreplay", "--scene", "flow", "--frames", "30");
+        var edited = Folder.File("line-copy.snipreplay");
+        ReplayFiles.Rewrite(path, edited, h => h, line: l => l.Replace("frames 30,", "frames 31,", StringComparison.Ordinal));
+
+        var replayed = Run("--headless", "--replay", edited);
+
+        Assert.Equal(Program.ExitFailure, replayed.Code);
+        Assert.StartsWith("frames 30,", replayed.Output);
+        Assert.Contains("the replay ends with the recording's hash", replayed.Errors);
+        Assert.DoesNotContain("where the recording ended with", replayed.Errors);
+        Assert.Contains("the recorded line: frames 31,", replayed.Errors);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class ReplayRoundTripTests : ReplayTestBase
     [InlineData("--autoplay", "straight", "--levels-to-play", "1", "--frames", "240", "--seed", "3", "--ads", "random", "--debug", "--hash-every", "50")]
     [InlineData("--scene", "workshop", "--autoplay", "--tasks", "1", "--seed", "2", "--hash-every", "30")]
     [InlineData("--scene", "flow", "--frames", "200", "--hash-every", "100")]
+    [InlineData("--scene", "map", "--frames", "90", "--hash-every", "30")]
     public void AReplayPrintsWhatTheRecordedRunPrinted(params string[] args)
     {
         var path = Folder.File("run.snipreplay");

@@ -132,6 +132,26 @@ public sealed class ReplayFileTests
         Assert.Contains(message, ex.Message);
     }
 
+    /// <summary>Hand-made frames that bring new names: what is wrong with a name is said of that kind of name.</summary>
+    [Theory]
+    [InlineData(new byte[] { 0x20, 0x01, 0x00 }, "frame 7 at byte 102: a button name is empty")]
+    [InlineData(new byte[] { 0x80, 0x01, 0x01, 0x01, 0xFF }, "frame 7 at byte 103: an axis name is not valid UTF-8")]
+    [InlineData(new byte[] { 0x80, 0x01, 0x01, 0x81, 0x02 }, "frame 7 at byte 103: an axis name's length is 257, more than 256")]
+    [InlineData(new byte[] { 0x80, 0x01, 0x01, 0x03, 0x58 }, "frame 7 at byte 104: the data ends where an axis name should be")]
+    public void ANameThatDoesNotDecodeIsNamedInTheMessage(byte[] frameBytes, string message)
+    {
+        var reader = new ByteReader(frameBytes, 100) { Frame = 7 };
+        try
+        {
+            ReplayFrameCodec.Decode(ref reader, new ReplayFrame());
+            Assert.Fail("the frame decoded");
+        }
+        catch (ReplayFormatException ex)
+        {
+            Assert.Equal(message, ex.Message);
+        }
+    }
+
     [Theory]
     [InlineData("", 0x811c9dc5u)]
     [InlineData("a", 0xe40c292cu)]
