@@ -127,6 +127,14 @@ public sealed class RenderTexture : Texture
 
     internal bool FromPool { get; init; }
 
+    /// <summary>A pooled texture lent again at another size: the backend sees the new size and remakes its storage.</summary>
+    internal void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Version++;
+    }
+
     /// <summary>A pooled texture of this size from the current world; return it with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, RenderTextureFormat format = RenderTextureFormat.Rgba8) =>
         Core.World.Current.Rendering.Temporaries.Get(width, height, format);

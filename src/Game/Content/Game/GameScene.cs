@@ -185,6 +185,8 @@ public static class GameScene
 
         // After the run's own listeners, so each state is handled before its screen shows it.
         GameScreens.Build(world, director, content.Graph, content.Money, content.Settings);
+        if (SettingsData.Of(world).debugMode)
+            Debug.DynamicResolutionKit.Build(world);
         return director;
     }
 
