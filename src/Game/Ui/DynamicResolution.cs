@@ -27,6 +27,7 @@ public sealed class DynamicResolution : Behaviour
     public float scaleHeightIncrement = 0.1f;
 
     private readonly char[] report = new char[160];
+    private int written;
     private float m_widthScale = 1f;
     private float m_heightScale = 1f;
     private uint m_frameCount;
@@ -93,43 +94,47 @@ public sealed class DynamicResolution : Behaviour
             return;
         var rendering = World.Rendering;
         var buffers = rendering.Buffers;
-        var text = new Writer(report);
-        text.Add("Scale: ").Add(m_widthScale).Add("x").Add(m_heightScale).Add("\nResolution: ")
-            .Add(rendering.BufferWidth).Add("x").Add(rendering.BufferHeight).Add("\n");
+        written = 0;
+        Add("Scale: ");
+        Add(m_widthScale);
+        Add("x");
+        Add(m_heightScale);
+        Add("\nResolution: ");
+        Add(rendering.BufferWidth);
+        Add("x");
+        Add(rendering.BufferHeight);
+        Add("\n");
         if (full)
         {
-            text.Add("ScaleFactor: ").Add(buffers.WidthScaleFactor).Add("x").Add(buffers.HeightScaleFactor)
-                .Add("\nGPU: ").Add(m_gpuFrameTime).Add(" CPU: ").Add(m_cpuFrameTime);
+            Add("ScaleFactor: ");
+            Add(buffers.WidthScaleFactor);
+            Add("x");
+            Add(buffers.HeightScaleFactor);
+            Add("\nGPU: ");
+            Add(m_gpuFrameTime);
+            Add(" CPU: ");
+            Add(m_cpuFrameTime);
         }
-        screenText.SetText(text.Written);
+        screenText.SetText(report.AsSpan(0, written));
     }
 
-    /// <summary>Appends to a fixed buffer; numbers in the invariant culture, fractions with three decimals.</summary>
-    private ref struct Writer(char[] buffer)
+    // The report is built in a fixed buffer: numbers in the invariant culture, fractions with three decimals.
+    private void Add(string value)
     {
-        private int length;
+        var n = Math.Min(value.Length, report.Length - written);
+        value.AsSpan(0, n).CopyTo(report.AsSpan(written));
+        written += n;
+    }
 
-        public readonly ReadOnlySpan<char> Written => buffer.AsSpan(0, length);
+    private void Add(double value)
+    {
+        if (value.TryFormat(report.AsSpan(written), out var n, "F3", CultureInfo.InvariantCulture))
+            written += n;
+    }
 
-        public Writer Add(string value)
-        {
-            value.AsSpan(0, Math.Min(value.Length, buffer.Length - length)).CopyTo(buffer.AsSpan(length));
-            length = Math.Min(buffer.Length, length + value.Length);
-            return this;
-        }
-
-        public Writer Add(double value)
-        {
-            if (value.TryFormat(buffer.AsSpan(length), out var written, "F3", CultureInfo.InvariantCulture))
-                length += written;
-            return this;
-        }
-
-        public Writer Add(int value)
-        {
-            if (value.TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture))
-                length += written;
-            return this;
-        }
+    private void Add(int value)
+    {
+        if (value.TryFormat(report.AsSpan(written), out var n, default, CultureInfo.InvariantCulture))
+            written += n;
     }
 }

@@ -7,7 +7,7 @@ using SnipRun.Game.Ui;
 namespace SnipRun.Game.Content.Debug;
 
 /// <summary>
-/// The render-scale diagnostic for debug builds: its report at the top left, under the Debug button, over the
+/// The render-scale diagnostic for debug builds: its report at the top left, below the HUD's top bar, over the
 /// HUD. Page Down and Page Up ("Fire1", "Fire2") step the scale.
 /// </summary>
 public static class DynamicResolutionKit
