@@ -261,10 +261,15 @@ internal sealed class DesktopApp
         var director = warmup.Director;
         var scale = options.RenderScale ?? 1f;
         var compare = scale < 1f;
-        var turns = compare ? 4 : 1;
+        var turns = compare ? 8 : 1;
         var times = new double[100_000];
         var atOne = compare ? new double[100_000] : times;
-        int count = 0, countAtOne = 0;
+        // The GPU's own time per frame (timer queries, a frame or two late), for each scale.
+        var gpu = new double[times.Length];
+        var gpuAtOne = compare ? new double[times.Length] : gpu;
+        int count = 0, countAtOne = 0, gpuCount = 0, gpuCountAtOne = 0;
+        var latest = new FrameTiming[1];
+        var timings = world.Rendering.FrameTimings;
         var warming = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && warming.Elapsed.TotalSeconds < warmupLimit && !warmup.Step(Raylib.GetFrameTime()))
         {
@@ -301,6 +306,14 @@ internal sealed class DesktopApp
                 {
                     into[full ? countAtOne++ : count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                     measured++;
+                    timings.CaptureFrameTimings();
+                    if (renderer.TimesGpu && timings.GetLatestTimings(1, latest) == 1 && frame > settleFrames + 2)
+                    {
+                        if (full)
+                            gpuAtOne[gpuCountAtOne++] = latest[0].GpuFrameTime;
+                        else
+                            gpu[gpuCount++] = latest[0].GpuFrameTime;
+                    }
                 }
                 last = now;
                 if (director?.Current == States.InGame)
@@ -314,10 +327,14 @@ internal sealed class DesktopApp
         var scaleShown = options.RenderScale is null ? "" : string.Create(CultureInfo.InvariantCulture, $" at render scale {scale:F2}");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene}{shown} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{scaleShown}, {count} frames in {elapsed:F2} s"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / (compare ? elapsed / 2 : elapsed):F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
+        var gpuShown = renderer.TimesGpu ? string.Create(CultureInfo.InvariantCulture, $"gpu median {Percentiles(gpu, gpuCount).Median:F2} ms") : "gpu not timed";
+        output.WriteLine(gpuShown);
         if (compare)
         {
             var (medianAtOne, p99AtOne) = Percentiles(atOne, countAtOne);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render scale 1.00 in turns with {scale:F2}: {countAtOne} frames, median {medianAtOne:F2} ms, p99 {p99AtOne:F2} ms"));
+            if (renderer.TimesGpu)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gpu median at 1.00 {Percentiles(gpuAtOne, gpuCountAtOne).Median:F2} ms"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median at {scale:F2} / median at 1.00: {median / medianAtOne:F2}"));
         }
         if (director is not null)

@@ -97,6 +97,18 @@ public sealed class ScaledRenderWindowTests
         Assert.True(window.Renderer.ShadowsDrawn);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1024)]
+    [InlineData(0.5f, 0.5f, 512)]
+    [InlineData(0.7f, 0.5f, 768)]   // the larger factor, up to a step of 64
+    [InlineData(0.1f, 0.1f, 256)]   // never below the smallest map
+    public void TheShadowMapFollowsTheScale(float width, float height, int expected)
+    {
+        var buffers = new ScalableBuffers();
+        buffers.ResizeBuffers(width, height);
+        Assert.Equal(expected, RaylibRenderer.ShadowResolutionAt(buffers));
+    }
+
     [DisplayFact]
     public void FramesAllocateNothingAtAnyScaleNorWhenItSteps()
     {
