@@ -53,6 +53,7 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
         var fonts = new UiFonts(message => world.Logger.Write(LogLevel.Info, message));
+        textures.Buffers = world.Rendering.Buffers;
         ui = new UiRenderer(textures, fonts);
         // Text is laid out with the metrics of the face it is drawn with.
         world.Ui.TextMeasurer = fonts;

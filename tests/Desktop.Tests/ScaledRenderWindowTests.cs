@@ -97,6 +97,23 @@ public sealed class ScaledRenderWindowTests
         Assert.True(window.Renderer.ShadowsDrawn);
     }
 
+    [DisplayFact]
+    public void ATextureThatFollowsTheScaleIsDrawnAtItAndOthersKeepTheirSize()
+    {
+        using var window = new WindowHarness(Width, Height);
+        var scaled = new RenderTexture(128, 64) { UseDynamicScale = true };
+        var fixedSize = new RenderTexture(128, 64);
+        var textures = window.Renderer.Textures;
+        foreach (var (scale, width, height) in new[] { (1f, 128, 64), (0.5f, 64, 32), (0.7f, 90, 45), (1f, 128, 64) })
+        {
+            window.World.Rendering.Buffers.ResizeBuffers(scale, scale);
+            Assert.Equal((width, height), (textures.Target(scaled).Texture.Width, textures.Target(scaled).Texture.Height));
+            Assert.Equal((128, 64), (textures.Target(fixedSize).Texture.Width, textures.Target(fixedSize).Texture.Height));
+            // Remade in place: one storage each, whatever the scale was before.
+            Assert.Equal(2, textures.LiveTargets);
+        }
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1024)]
     [InlineData(0.5f, 0.5f, 512)]

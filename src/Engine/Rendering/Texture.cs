@@ -122,6 +122,13 @@ public sealed class RenderTexture : Texture
 
     public RenderTextureFormat Format { get; }
 
+    /// <summary>
+    /// Whether the backend draws this texture at the render scale (<see cref="ScalableBuffers"/>): its storage
+    /// is that fraction of <see cref="Texture.Width"/> by <see cref="Texture.Height"/>, sampled the same way. For
+    /// images that only the 3D view looks at, which need no more detail than the view has.
+    /// </summary>
+    public bool UseDynamicScale { get; set; }
+
     /// <summary>True while this texture is lent out by the temporary pool.</summary>
     public bool IsTemporaryInUse { get; internal set; }
 

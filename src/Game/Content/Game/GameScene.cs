@@ -204,7 +204,8 @@ public static class GameScene
             var camera = obj.AddComponent<Camera>();
             camera.Orthographic = true;
             camera.OrthographicSize = MaskHalfSize;
-            camera.TargetTexture = new RenderTexture(size, size) { Name = name };
+            // Only the 3D view samples the mask: at a lower render scale it needs no more detail than the view.
+            camera.TargetTexture = new RenderTexture(size, size) { Name = name, UseDynamicScale = true };
             camera.BackgroundColor = Color.Black;
             camera.CullingMask = GameLayers.TrailMask;
             camera.Depth = -10f;
