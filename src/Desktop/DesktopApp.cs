@@ -288,6 +288,7 @@ internal sealed class DesktopApp
         renderer.Meshes.Uploads = 0;
         var inGame = 0;
         var measured = 0;
+        var spent = 0.0;
         var total = Stopwatch.StartNew();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var turn = 0; turn < turns && !Raylib.WindowShouldClose(); turn++)
@@ -304,7 +305,10 @@ internal sealed class DesktopApp
                 var now = Stopwatch.GetTimestamp();
                 if (frame++ >= (compare ? settleFrames : 0))
                 {
-                    into[full ? countAtOne++ : count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    var took = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    into[full ? countAtOne++ : count++] = took;
+                    if (!full)
+                        spent += took;
                     measured++;
                     timings.CaptureFrameTimings();
                     if (renderer.TimesGpu && timings.GetLatestTimings(1, latest) == 1 && frame > settleFrames + 2)
@@ -326,7 +330,7 @@ internal sealed class DesktopApp
         var shown = options.Screen is null ? "" : " with the " + options.Screen + " screen";
         var scaleShown = options.RenderScale is null ? "" : string.Create(CultureInfo.InvariantCulture, $" at render scale {scale:F2}");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene}{shown} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{scaleShown}, {count} frames in {elapsed:F2} s"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / (compare ? elapsed / 2 : elapsed):F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / (compare ? spent / 1000 : elapsed):F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
         var gpuShown = renderer.TimesGpu ? string.Create(CultureInfo.InvariantCulture, $"gpu median {Percentiles(gpu, gpuCount).Median:F2} ms") : "gpu not timed";
         output.WriteLine(gpuShown);
         if (compare)

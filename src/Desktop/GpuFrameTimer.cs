@@ -64,6 +64,8 @@ internal sealed unsafe class GpuFrameTimer : IDisposable
     public void Begin(World world)
     {
         this.world = world;
+        // A frame that threw before its end leaves its query open: close it, or GL refuses the next one.
+        End();
         Collect();
         if (busy[next])
             return;
