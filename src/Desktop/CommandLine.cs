@@ -34,6 +34,9 @@ public sealed partial record CommandLine
     /// <summary>Show the frame-rate counter.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>The starting render scale of the 3D view (0 to 1, above 0), or null for the whole window.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Write everything that decides the run to this file as it goes (see docs/replays.md).</summary>
     public string? Record { get; init; }
 

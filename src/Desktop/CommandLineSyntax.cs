@@ -119,6 +119,20 @@ internal sealed class CommandLineSyntax
         HelpName = "menu|win",
     };
 
+    private readonly Option<float?> renderScale = new("--render-scale")
+    {
+        Description = "draw the 3D view at S of the window's width and height (0 < S <= 1, default 1) and stretch it to the window; "
+            + "the UI stays sharp. With --bench-render below 1, scale 1 is measured too, in turns. Ignored headless",
+        HelpName = "S",
+        CustomParser = r =>
+        {
+            if (float.TryParse(Single(r), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0f && value <= 1f)
+                return value;
+            r.AddError($"--render-scale needs a number above 0 and at most 1, such as 0.5 (got '{Single(r)}')");
+            return null;
+        },
+    };
+
     private readonly Option<bool> showFps = new("--show-fps") { Description = "show the frame-rate counter" };
 
     public CommandLineSyntax()
@@ -129,7 +143,7 @@ internal sealed class CommandLineSyntax
         // A plain command rather than a root command: no --version and no [directives], just the options.
         Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
         {
-            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, debug, ads, screen, showFps,
+            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, renderScale, debug, ads, screen, showFps,
             record, replay, hashEvery, updateExpected,
             new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
         };
@@ -193,6 +207,7 @@ internal sealed class CommandLineSyntax
         },
         Screen = result.GetValue(screen),
         ShowFps = result.GetValue(showFps),
+        RenderScale = result.GetValue(renderScale),
         Record = result.GetValue(record),
         Replay = result.GetValue(replay),
         HashEvery = result.GetValue(hashEvery),

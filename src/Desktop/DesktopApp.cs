@@ -113,6 +113,8 @@ internal sealed class DesktopApp
         var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
         world.Rendering.AntiAliasing = AntiAliasing.Fxaa;
+        if (options.RenderScale is { } renderScale)
+            world.Rendering.Buffers.ResizeBuffers(renderScale, renderScale);
         Attached?.Invoke(world, renderer);
         // A run recorded or replayed ends cleanly on Ctrl+C too, so its file and its line are whole.
         using var stop = options.Record is null && playback is null ? null : new StopSignal();
@@ -244,47 +246,114 @@ internal sealed class DesktopApp
         return director.LevelsPlayed >= options.LevelsToPlay || Raylib.WindowShouldClose() ? Program.ExitOk : Program.ExitFailure;
     }
 
-    /// <summary>Renders for a few seconds after a warm-up (<see cref="BenchWarmup"/>) and prints fps, median and p99 frame times.</summary>
+    /// <summary>
+    /// Renders for a few seconds after a warm-up (<see cref="BenchWarmup"/>) and prints fps, median and p99 frame
+    /// times. At a render scale below 1 the seconds are cut in turns at that scale and at 1, back to back in the
+    /// same run, and both medians are printed with their ratio.
+    /// </summary>
     private int Bench(World world, RaylibRenderer renderer)
     {
         const double warmupLimit = 20.0;
         const double seconds = 4.0;
+        // Frames right after a change of scale make the new size's images: they are not the steady frame.
+        const int settleFrames = 5;
         var warmup = new BenchWarmup(world, options.Screen, options.Autoplay is not null);
         var director = warmup.Director;
+        var scale = options.RenderScale ?? 1f;
+        var compare = scale < 1f;
+        var turns = compare ? 8 : 1;
         var times = new double[100_000];
-        var count = 0;
+        var atOne = compare ? new double[100_000] : times;
+        // The GPU's own time per frame (timer queries, a frame or two late), for each scale.
+        var gpu = new double[times.Length];
+        var gpuAtOne = compare ? new double[times.Length] : gpu;
+        int count = 0, countAtOne = 0, gpuCount = 0, gpuCountAtOne = 0;
+        var latest = new FrameTiming[1];
+        var timings = world.Rendering.FrameTimings;
         var warming = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && warming.Elapsed.TotalSeconds < warmupLimit && !warmup.Step(Raylib.GetFrameTime()))
         {
+        }
+        if (compare)
+        {
+            // Both sizes' images are made once before anything is counted.
+            for (var i = 0; i < settleFrames; i++)
+            {
+                world.Rendering.Buffers.ResizeBuffers(i % 2 == 0 ? 1f : scale, i % 2 == 0 ? 1f : scale);
+                world.Step(Raylib.GetFrameTime());
+            }
         }
 
         renderer.Meshes.UploadedBytes = 0;
         renderer.Meshes.Uploads = 0;
         var inGame = 0;
+        var measured = 0;
+        var spent = 0.0;
         var total = Stopwatch.StartNew();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var last = Stopwatch.GetTimestamp();
-        while (total.Elapsed.TotalSeconds < seconds && count < times.Length && !Raylib.WindowShouldClose())
+        for (var turn = 0; turn < turns && !Raylib.WindowShouldClose(); turn++)
         {
-            world.Step(Raylib.GetFrameTime());
-            var now = Stopwatch.GetTimestamp();
-            times[count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-            last = now;
-            if (director?.Current == States.InGame)
-                inGame++;
+            var full = compare && turn % 2 == 1;
+            world.Rendering.Buffers.ResizeBuffers(full ? 1f : scale, full ? 1f : scale);
+            var into = full ? atOne : times;
+            var turnClock = Stopwatch.StartNew();
+            var frame = 0;
+            var last = Stopwatch.GetTimestamp();
+            while (turnClock.Elapsed.TotalSeconds < seconds / turns && count < times.Length && countAtOne < atOne.Length && !Raylib.WindowShouldClose())
+            {
+                world.Step(Raylib.GetFrameTime());
+                var now = Stopwatch.GetTimestamp();
+                if (frame++ >= (compare ? settleFrames : 0))
+                {
+                    var took = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    into[full ? countAtOne++ : count++] = took;
+                    if (!full)
+                        spent += took;
+                    measured++;
+                    timings.CaptureFrameTimings();
+                    if (renderer.TimesGpu && timings.GetLatestTimings(1, latest) == 1 && frame > settleFrames + 2)
+                    {
+                        if (full)
+                            gpuAtOne[gpuCountAtOne++] = latest[0].GpuFrameTime;
+                        else
+                            gpu[gpuCount++] = latest[0].GpuFrameTime;
+                    }
+                }
+                last = now;
+                if (director?.Current == States.InGame)
+                    inGame++;
+            }
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var elapsed = total.Elapsed.TotalSeconds;
-        Array.Sort(times, 0, count);
-        var median = times[count / 2];
-        var p99 = times[Math.Min(count - 1, (int)(count * 0.99))];
+        var (median, p99) = Percentiles(times, count);
         var shown = options.Screen is null ? "" : " with the " + options.Screen + " screen";
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene}{shown} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {count} frames in {elapsed:F2} s"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / elapsed:F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
+        var scaleShown = options.RenderScale is null ? "" : string.Create(CultureInfo.InvariantCulture, $" at render scale {scale:F2}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-render: {scene}{shown} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{scaleShown}, {count} frames in {elapsed:F2} s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {count / (compare ? spent / 1000 : elapsed):F1}, median {median:F2} ms, p99 {p99:F2} ms (p99/median {p99 / median:F2})"));
+        var gpuShown = renderer.TimesGpu ? string.Create(CultureInfo.InvariantCulture, $"gpu median {Percentiles(gpu, gpuCount).Median:F2} ms") : "gpu not timed";
+        output.WriteLine(gpuShown);
+        if (compare)
+        {
+            var (medianAtOne, p99AtOne) = Percentiles(atOne, countAtOne);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render scale 1.00 in turns with {scale:F2}: {countAtOne} frames, median {medianAtOne:F2} ms, p99 {p99AtOne:F2} ms"));
+            if (renderer.TimesGpu)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gpu median at 1.00 {Percentiles(gpuAtOne, gpuCountAtOne).Median:F2} ms"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median at {scale:F2} / median at 1.00: {median / medianAtOne:F2}"));
+        }
         if (director is not null)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-game frames {inGame}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {allocated / (double)count:F1} bytes/frame, mesh uploads {renderer.Meshes.UploadedBytes / (double)count:F0} bytes/frame in {renderer.Meshes.Uploads / (double)count:F1} writes"));
+        var frames = Math.Max(1, measured);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {allocated / (double)frames:F1} bytes/frame, mesh uploads {renderer.Meshes.UploadedBytes / (double)frames:F0} bytes/frame in {renderer.Meshes.Uploads / (double)frames:F1} writes"));
         output.WriteLine($"temporaries in use {world.Rendering.Temporaries.InUse}");
         return 0;
+    }
+
+    private static (double Median, double P99) Percentiles(double[] times, int count)
+    {
+        if (count == 0)
+            return (0, 0);
+        Array.Sort(times, 0, count);
+        return (times[count / 2], times[Math.Min(count - 1, (int)(count * 0.99))]);
     }
 }

@@ -16,9 +16,10 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// Puts <paramref name="source"/> into <paramref name="destination"/> (null: the screen) through the edge
-    /// smoothing, with <paramref name="vignette"/>'s values folded in when there is one.
+    /// smoothing, with <paramref name="vignette"/>'s values folded in when there is one; stretched, bilinear,
+    /// when the sizes differ. <paramref name="plain"/> copies without the smoothing.
     /// </summary>
-    private void Smooth(RenderTexture source, RenderTexture? destination, Engine.Rendering.Material? vignette)
+    private void Smooth(RenderTexture source, RenderTexture? destination, Engine.Rendering.Material? vignette, bool plain = false)
     {
         var texture = textures.Target(source).Texture;
         var program = shaders.Fxaa;
@@ -32,9 +33,12 @@ internal sealed unsafe partial class RaylibRenderer
             Raylib.BeginTextureMode(textures.Target(destination));
             (width, height) = (destination.Width, destination.Height);
         }
-        Raylib.BeginShaderMode(program.Shader);
-        ApplyMaterial(program, vignette);
-        SetVec4(program.Shader, program.Texel, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height));
+        if (!plain)
+        {
+            Raylib.BeginShaderMode(program.Shader);
+            ApplyMaterial(program, vignette);
+            SetVec4(program.Shader, program.Texel, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height));
+        }
         UseBlend(Blend.Copy);
         Raylib.DrawTexturePro(texture,
             new Rectangle(0, 0, texture.Width, -texture.Height),
@@ -42,7 +46,8 @@ internal sealed unsafe partial class RaylibRenderer
             Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         RestoreBlend();
-        Raylib.EndShaderMode();
+        if (!plain)
+            Raylib.EndShaderMode();
         if (destination is not null)
             Raylib.EndTextureMode();
     }

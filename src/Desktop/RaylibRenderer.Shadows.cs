@@ -9,6 +9,9 @@ internal sealed unsafe partial class RaylibRenderer
 {
     public const int ShadowResolution = 1024;
 
+    /// <summary>The smallest shadow map a low render scale gets.</summary>
+    public const int MinShadowResolution = 256;
+
     /// <summary>Depth added before the comparison, in the map's [0, 1] depth: one part in ten thousand of its 80 units.</summary>
     private const float ShadowBias = 0.0004f;
 
@@ -19,7 +22,20 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Whether the last frame drew a shadow map (a light with shadows and a framebuffer the GPU took).</summary>
     public bool ShadowsDrawn => shadowsOn;
 
-    private Vector4 ShadowValues => new(Math.Clamp(light!.ShadowStrength, 0f, 1f), ShadowResolution, ShadowBias, 0f);
+    private int shadowSize = ShadowResolution;
+
+    private Vector4 ShadowValues => new(Math.Clamp(light!.ShadowStrength, 0f, 1f), shadowSize, ShadowBias, 0f);
+
+    /// <summary>
+    /// The shadow map's size at a render scale: the full size at 1, and as many texels per picture pixel below
+    /// it (the larger of the two factors, in steps of 64), so a smaller picture pays for a smaller map.
+    /// </summary>
+    public static int ShadowResolutionAt(ScalableBuffers buffers)
+    {
+        var factor = Math.Max(buffers.WidthScaleFactor, buffers.HeightScaleFactor);
+        var size = (int)Math.Ceiling(ShadowResolution * factor / 64.0) * 64;
+        return Math.Clamp(size, MinShadowResolution, ShadowResolution);
+    }
 
     /// <summary>Turns the program's shadows off for a renderer that takes none, and back on after it.</summary>
     private void ApplyReceiving(ShaderProgram program, MeshRenderer renderer)
@@ -36,10 +52,12 @@ internal sealed unsafe partial class RaylibRenderer
     private void RenderShadows(Camera main)
     {
         shadowsOn = false;
-        if (light is not { Shadows: not LightShadows.None } sun || !shadowMap.Ensure(ShadowResolution))
+        shadowSize = ShadowResolutionAt(world!.Rendering.Buffers);
+        // A new size remakes the map; the old one's storage goes with it.
+        if (light is not { Shadows: not LightShadows.None } sun || !shadowMap.Ensure(shadowSize))
             return;
         shadowsOn = true;
-        shadowFrustum = ShadowFrustum.FitView(main, sun.ShadowDistance, sun.Direction, ShadowResolution, ShadowFloor(main, sun.ShadowDistance));
+        shadowFrustum = ShadowFrustum.FitView(main, sun.ShadowDistance, sun.Direction, shadowSize, ShadowFloor(main, sun.ShadowDistance));
 
         Raylib.BeginTextureMode(shadowMap.Target);
         Rlgl.ClearScreenBuffers();

@@ -39,6 +39,7 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
     private readonly ShaderLibrary shaders;
     private readonly UiRenderer ui;
     private readonly Texture2D particleTexture;
+    private readonly GpuFrameTimer? gpuTimer;
     private World? world;
     private int frame;
     private int screenWidth, screenHeight;
@@ -52,11 +53,16 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
         var fonts = new UiFonts(message => world.Logger.Write(LogLevel.Info, message));
+        textures.Buffers = world.Rendering.Buffers;
         ui = new UiRenderer(textures, fonts);
         // Text is laid out with the metrics of the face it is drawn with.
         world.Ui.TextMeasurer = fonts;
         skyQuad = SkyQuad();
+        gpuTimer = GpuFrameTimer.Create();
     }
+
+    /// <summary>Whether the GPU's frame times are measured (timer queries exist); they read 0 otherwise.</summary>
+    public bool TimesGpu => gpuTimer is not null;
 
     /// <summary>Called after the UI, before the frame is shown: overlays (debug views and the like) draw here.</summary>
     public Action? DrawUi { get; set; }
@@ -74,9 +80,10 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
     public UiRenderer Ui => ui;
 
     /// <summary>
-    /// Takes the window's size for the frame about to run. After a resize (or a switch to or from full screen)
-    /// the images kept for the old size are let go at once, so the frame that follows builds its targets anew
-    /// and nothing of the old size is left on the GPU. True when the size changed.
+    /// Takes the window's size for the frame about to run. After a resize (or a switch to or from full screen),
+    /// or a change of the render scale, the images kept for the old size are let go at once, so the frame that
+    /// follows builds its targets anew and nothing of the old size is left on the GPU. True when the window's
+    /// size changed.
     /// </summary>
     public bool SyncScreenSize(World world)
     {
@@ -86,15 +93,12 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
         var height = Math.Max(1, Raylib.GetRenderHeight());
         rendering.ScreenWidth = width;
         rendering.ScreenHeight = height;
+        // A new window size or a new render scale: the pool lets the old size's images go and their storage goes now.
+        if (rendering.SyncBufferSize())
+            textures.FreeDiscarded(rendering.Temporaries);
         if (width == screenWidth && height == screenHeight)
             return false;
-        var first = screenWidth == 0;
         (screenWidth, screenHeight) = (width, height);
-        if (!first)
-        {
-            rendering.Temporaries.Trim(width, height);
-            textures.FreeDiscarded(rendering.Temporaries);
-        }
         return true;
     }
 
@@ -110,6 +114,7 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
         PrepareLight(world);
         UploadMeshes();
 
+        gpuTimer?.Begin(world);
         Raylib.BeginDrawing();
         if (schedule.Main is { } main)
             RenderShadows(main);
@@ -131,6 +136,10 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
             ScreenshotSaved = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
         }
+        // The frame's last commands go to the GPU inside its timing; what follows is the wait to present.
+        Rlgl.DrawRenderBatchActive();
+        gpuTimer?.End();
+        rendering.FrameTimings.EndCpuWork();
         Raylib.EndDrawing();
         if (frame % 120 == 0)
             meshes.Collect(frame);
@@ -148,13 +157,16 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
     /// <summary>
     /// Draws a camera into its target (null: the screen), through its post-processing if it has any. Effects
     /// that do not sample the image draw straight over it; only a chain that samples it pays for a copy. The
-    /// screen camera with edge smoothing draws into an image first, which the smoothing pass puts on screen.
+    /// screen camera with edge smoothing, or at a render scale below 1, draws into an image of the buffers' size
+    /// first, which the smoothing pass (or a plain bilinear copy) stretches over the screen.
     /// </summary>
     private void RenderCamera(Camera camera, RenderTexture? target)
     {
         var effects = schedule.EffectsOf(camera);
-        var smooth = target is null && world!.Rendering.AntiAliasing == AntiAliasing.Fxaa;
-        if (FrameSchedule.DrawsInPlace(effects) && !smooth)
+        var rendering = world!.Rendering;
+        var smooth = target is null && rendering.AntiAliasing == AntiAliasing.Fxaa;
+        var scaled = target is null && rendering.Buffers.IsScaled;
+        if (FrameSchedule.DrawsInPlace(effects) && !smooth && !scaled)
         {
             if (target is null)
             {
@@ -173,16 +185,39 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
             }
             return;
         }
-        var image = RenderTexture.GetTemporary(camera.PixelWidth, camera.PixelHeight);
+        var image = target is null
+            ? RenderTexture.GetTemporary(rendering.BufferWidth, rendering.BufferHeight)
+            : RenderTexture.GetTemporary(camera.PixelWidth, camera.PixelHeight);
         Raylib.BeginTextureMode(textures.Target(image));
         DrawScene(camera, image.Width, image.Height);
         Raylib.EndTextureMode();
-        if (smooth && FrameSchedule.DrawsInPlace(effects))
+        if (!smooth && FrameSchedule.DrawsInPlace(effects))
+        {
+            // Scaled without smoothing: stretch the picture over the screen, then draw the effects over it.
+            Smooth(image, null, null, plain: true);
+            if (effects.Count > 0)
+            {
+                FrameSchedule.RunOver(effects, null);
+                ExecuteBlits();
+            }
+        }
+        else if (smooth && FrameSchedule.DrawsInPlace(effects))
         {
             // Effects drawn over the picture record their blits; a lone vignette is folded into the smoothing.
             FrameSchedule.RunOver(effects, null);
             var vignette = FoldableVignette();
-            Smooth(image, null, vignette);
+            if (scaled)
+            {
+                // Smoothed at the picture's own size, where the pass costs what the scale saves; then stretched.
+                var smoothed = RenderTexture.GetTemporary(image.Width, image.Height);
+                Smooth(image, smoothed, vignette);
+                Smooth(smoothed, null, null, plain: true);
+                RenderTexture.ReleaseTemporary(smoothed);
+            }
+            else
+            {
+                Smooth(image, null, vignette);
+            }
             if (vignette is not null)
                 world!.Rendering.ClearBlits();
             else
@@ -335,6 +370,7 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
     public void Dispose()
     {
         ui.Dispose();
+        gpuTimer?.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shadowMap.Dispose();

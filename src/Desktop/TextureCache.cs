@@ -20,15 +20,22 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Render targets with GPU storage now.</summary>
     public int LiveTargets => targets.Count;
 
+    /// <summary>The render scale that textures drawn at it follow; none: every texture at its own size.</summary>
+    public ScalableBuffers? Buffers { get; set; }
+
+    /// <summary>The texture's storage, made (or remade, at a new size or render scale) when needed.</summary>
     public RenderTexture2D Target(RenderTexture texture)
     {
+        var (width, height) = (texture.Width, texture.Height);
+        if (texture.UseDynamicScale && Buffers is { } buffers)
+            (width, height) = (buffers.ScaledWidth(width), buffers.ScaledHeight(height));
         if (targets.TryGetValue(texture, out var target))
         {
-            if (target.Texture.Width == texture.Width && target.Texture.Height == texture.Height)
+            if (target.Texture.Width == width && target.Texture.Height == height)
                 return target;
             Raylib.UnloadRenderTexture(target);
         }
-        target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        target = Raylib.LoadRenderTexture(width, height);
         Apply(target.Texture, texture);
         targets[texture] = target;
         return target;

@@ -74,6 +74,29 @@ public sealed class CommandLineTests
         Assert.Equal((screen, fps), (line.Screen, line.ShowFps));
     }
 
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.05", 0.05f)]
+    [InlineData(".75", 0.75f)]
+    [InlineData("0", null)]
+    [InlineData("-0.5", null)]
+    [InlineData("1.01", null)]
+    [InlineData("0,5", null)]     // not the local decimal comma: scripts run anywhere
+    [InlineData("NaN", null)]
+    [InlineData("Infinity", null)]
+    [InlineData("1e-3", null)]
+    [InlineData("half", null)]
+    public void TheRenderScaleIsAFractionAboveNothingUpToTheWholeWindow(string value, float? expected)
+    {
+        var line = CommandLine.Parse(["--render-scale", value]);
+        if (expected is null)
+            Assert.Equal($"--render-scale needs a number above 0 and at most 1, such as 0.5 (got '{value}')", line.Error);
+        else
+            Assert.Equal((null, expected), (line.Error, line.RenderScale));
+        Assert.Null(CommandLine.Parse([]).RenderScale);
+    }
+
     [Fact]
     public void WindowOnlyOptionsConflictWithHeadless()
     {

@@ -33,6 +33,14 @@ public sealed class HeadlessRunnerTests
     }
 
     [Fact]
+    public void TheRenderScaleAndItsDiagnosticLeaveARunAsItWas()
+    {
+        // Headless there is no picture to scale; with --debug the diagnostic runs and changes nothing that plays.
+        var line = Run("--autoplay", "--levels-to-play", "1", "--seed", "3");
+        Assert.Equal(line, Run("--autoplay", "--levels-to-play", "1", "--seed", "3", "--render-scale", "0.5", "--debug"));
+    }
+
+    [Fact]
     public void TheWorkshopsAutopilotDoesItsTasksAndPrintsAPinnedLine()
     {
         var line = Run("--scene", "workshop", "--autoplay", "--tasks", "3", "--seed", "1");

@@ -39,6 +39,7 @@ public sealed class ProgramTests
         { ["--screen", "win"], "--screen goes with --bench-render or --screenshot" },
         { ["--bench-render", "--screen", "pause"], "Argument 'pause' not recognized. Must be one of:\n\t'menu'\n\t'win'" },
         { ["--bench-render", "--screen", "menu", "--scene", "showcase"], "--screen shows the game scene's screens; drop --scene or give --scene game" },
+        { ["--render-scale", "2"], "--render-scale needs a number above 0 and at most 1, such as 0.5 (got '2')" },
     };
 
     [Theory]
@@ -103,7 +104,7 @@ public sealed class ProgramTests
 
         var help = Run("--help").Output;
         var unknown = Run("--headless", "--scene", "nope").Errors;
-        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels-to-play", "--scene", "--seed", "--data-dir", "--levels", "--screenshot", "--bench-render", "--screen", "--show-fps", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels-to-play", "--scene", "--seed", "--data-dir", "--levels", "--screenshot", "--bench-render", "--render-scale", "--screen", "--show-fps", "--help" })
             Assert.Contains(option, help);
         foreach (var scene in scenes)
         {

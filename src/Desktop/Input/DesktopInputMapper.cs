@@ -9,8 +9,8 @@ namespace SnipRun.Desktop.Input;
 /// keys, A/D and the left stick. Whichever takes it first keeps it until it lets go; the other waits for a
 /// released frame, so the pointer never jumps while held. A click too quick to be seen held still counts as a
 /// press and a release, as do keys and buttons tapped between two frames.</item>
-/// <item>Fire1: left Ctrl, left mouse, pad south. Fire2: left Alt, right mouse, pad east. Fire3: left Shift,
-/// middle mouse. Jump: Space, pad south. Submit: Enter, Space, pad south. Cancel: Escape, pad east.</item>
+/// <item>Fire1: Page Down. Fire2: Page Up (the render-scale steps of the debug diagnostic, so a click or a pad
+/// press never changes the resolution). Fire3: left Shift, middle mouse. Jump: Space, pad south. Submit: Enter, Space, pad south. Cancel: Escape, pad east.</item>
 /// <item>Horizontal / Vertical: arrows, WASD and the left stick (dead zone applied), Y up. Mouse X / Mouse Y:
 /// a tenth of the pixel movement, Y up. Mouse ScrollWheel: wheel notches.</item>
 /// <item>Two or more fingers from a touch screen are reported as touches; a single one is the mouse's echo.</item>
@@ -53,8 +53,8 @@ public sealed class DesktopInputMapper
                 writer.AddKeyEdges(key, presses, releases);
         }
 
-        Button(writer, ButtonNames.Fire1, sample[Key.LeftControl] || sample.MouseLeft || sample.PadSouth, sample.EdgesOf(Key.LeftControl), MouseEdges(sample, 0));
-        Button(writer, ButtonNames.Fire2, sample[Key.LeftAlt] || sample.MouseRight || sample.PadEast, sample.EdgesOf(Key.LeftAlt), MouseEdges(sample, 1));
+        Button(writer, ButtonNames.Fire1, sample[Key.PageDown], sample.EdgesOf(Key.PageDown));
+        Button(writer, ButtonNames.Fire2, sample[Key.PageUp], sample.EdgesOf(Key.PageUp));
         Button(writer, ButtonNames.Fire3, sample[Key.LeftShift] || sample.MouseMiddle, sample.EdgesOf(Key.LeftShift), MouseEdges(sample, 2));
         Button(writer, ButtonNames.Jump, sample[Key.Space] || sample.PadSouth, sample.EdgesOf(Key.Space));
         Button(writer, ButtonNames.Submit, sample[Key.Enter] || sample[Key.Space] || sample.PadSouth, sample.EdgesOf(Key.Enter), sample.EdgesOf(Key.Space));

@@ -40,6 +40,7 @@ public sealed partial class World
 
         var time = Time;
         time.FrameCount++;
+        Rendering.FrameTimings.BeginFrame(time.FrameCount);
         var unscaled = MathF.Min(realDeltaTime, time.MaxDeltaTime);
 
         BeginFrameInput(unscaled);
@@ -61,6 +62,7 @@ public sealed partial class World
         Renderer?.Render(this);
         FlushDestroyed();
         EndFrameStorage();
+        Rendering.FrameTimings.EndFrame();
     }
 
     private void RunFixedSteps(TimeState time)

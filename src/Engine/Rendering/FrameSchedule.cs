@@ -108,9 +108,17 @@ public sealed class HeadlessRenderer : IFrameRenderer
     /// <summary>Called last in the frame, where the UI draws.</summary>
     public Action? DrawUi { get; set; }
 
+    private readonly List<RenderTexture> discarded = [];
+
     public void Render(World world)
     {
         FramesRendered++;
+        // Stand-in images are sized and let go as a window's are, at the buffers' scale.
+        if (world.Rendering.SyncBufferSize())
+        {
+            world.Rendering.Temporaries.TakeDiscarded(discarded);
+            discarded.Clear();
+        }
         schedule.Collect(world);
         var main = schedule.Main;
         if (main is not null)
@@ -122,7 +130,7 @@ public sealed class HeadlessRenderer : IFrameRenderer
             }
             else
             {
-                var image = RenderTexture.GetTemporary(main.PixelWidth, main.PixelHeight);
+                var image = RenderTexture.GetTemporary(world.Rendering.BufferWidth, world.Rendering.BufferHeight);
                 FrameSchedule.RunPostProcessing(chain, image, null);
                 RenderTexture.ReleaseTemporary(image);
             }

@@ -9,6 +9,7 @@ public sealed class RenderTexturePool
     private readonly List<RenderTexture> free = [];
     private readonly List<RenderTexture> all = [];
     private readonly List<RenderTexture> discarded = [];
+    private readonly List<RenderTexture> spare = [];
 
     public int Taken { get; private set; }
 
@@ -38,7 +39,7 @@ public sealed class RenderTexturePool
             }
         }
         Created++;
-        var texture = new RenderTexture(width, height, format) { FromPool = true, Name = $"Temporary {width}x{height}" };
+        var texture = TakeSpare(width, height, format) ?? new RenderTexture(width, height, format) { FromPool = true, Name = "Temporary" };
         texture.IsTemporaryInUse = true;
         all.Add(texture);
         return texture;
@@ -49,7 +50,7 @@ public sealed class RenderTexturePool
         if (texture is null)
             return;
         if (!texture.FromPool || !texture.IsTemporaryInUse)
-            throw new InvalidOperationException($"'{texture.Name}' is not a temporary texture in use.");
+            throw new InvalidOperationException($"'{texture.Name}' ({texture.Width}x{texture.Height}) is not a temporary texture in use.");
         texture.IsTemporaryInUse = false;
         Released++;
         free.Add(texture);
@@ -76,11 +77,30 @@ public sealed class RenderTexturePool
         return dropped;
     }
 
-    /// <summary>Textures the pool no longer holds, for the backend to free its storage; the list empties as it is read.</summary>
+    /// <summary>
+    /// Textures the pool no longer holds, for the backend to free their storage now; the list empties as it is
+    /// read. The objects themselves are kept, to be lent again at whatever size is asked for next, so stepping
+    /// between sizes makes no garbage.
+    /// </summary>
     public void TakeDiscarded(List<RenderTexture> into)
     {
         into.AddRange(discarded);
+        spare.AddRange(discarded);
         discarded.Clear();
+    }
+
+    private RenderTexture? TakeSpare(int width, int height, RenderTextureFormat format)
+    {
+        for (var i = spare.Count - 1; i >= 0; i--)
+        {
+            var texture = spare[i];
+            if (texture.Format != format)
+                continue;
+            spare.RemoveAt(i);
+            texture.Resize(width, height);
+            return texture;
+        }
+        return null;
     }
 
     public void ResetCounts()

@@ -34,6 +34,7 @@ public sealed class RenderingState
     private readonly List<Material> snapshots = [];
     private int snapshotsUsed;
     private int blitFrame = -1;
+    private int syncedWidth, syncedHeight;
 
     public RenderingState()
     {
@@ -43,10 +44,22 @@ public sealed class RenderingState
 
     public RenderTexturePool Temporaries { get; } = new();
 
+    /// <summary>The fraction of the window the main camera's picture is drawn at.</summary>
+    public ScalableBuffers Buffers { get; } = new();
+
+    /// <summary>CPU and GPU times of recent frames.</summary>
+    public FrameTimingCapture FrameTimings { get; } = new();
+
     /// <summary>Pixels of the window (or the headless stand-in), which cameras without a target fill.</summary>
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Pixels across of the main camera's picture: the window's width at the buffers' width factor.</summary>
+    public int BufferWidth => Buffers.ScaledWidth(ScreenWidth);
+
+    /// <summary>Pixels down of the main camera's picture.</summary>
+    public int BufferHeight => Buffers.ScaledHeight(ScreenHeight);
 
     /// <summary>Edge smoothing of the main camera's image; the backend may not offer every kind.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.None;
@@ -58,6 +71,24 @@ public sealed class RenderingState
 
     /// <summary>Frame number of the recorded blits: the list starts over with each frame.</summary>
     internal int FrameOfBlits => blitFrame;
+
+    /// <summary>
+    /// Called by the renderer as a frame starts. When the picture's size changed (a new window size or a new
+    /// scale) the free temporaries of every other size are let go, so nothing of the old size stays on the GPU;
+    /// the backend then frees their storage (<see cref="RenderTexturePool.TakeDiscarded"/>). True when it changed.
+    /// </summary>
+    public bool SyncBufferSize()
+    {
+        var width = BufferWidth;
+        var height = BufferHeight;
+        if (width == syncedWidth && height == syncedHeight)
+            return false;
+        var first = syncedWidth == 0;
+        (syncedWidth, syncedHeight) = (width, height);
+        if (!first)
+            Temporaries.Trim(width, height);
+        return true;
+    }
 
     public Shader RegisterShader(string name)
     {

@@ -122,10 +122,25 @@ public sealed class RenderTexture : Texture
 
     public RenderTextureFormat Format { get; }
 
+    /// <summary>
+    /// Whether the backend draws this texture at the render scale (<see cref="ScalableBuffers"/>): its storage
+    /// is that fraction of <see cref="Texture.Width"/> by <see cref="Texture.Height"/>, sampled the same way. For
+    /// images that only the 3D view looks at, which need no more detail than the view has.
+    /// </summary>
+    public bool UseDynamicScale { get; set; }
+
     /// <summary>True while this texture is lent out by the temporary pool.</summary>
     public bool IsTemporaryInUse { get; internal set; }
 
     internal bool FromPool { get; init; }
+
+    /// <summary>A pooled texture lent again at another size: the backend sees the new size and remakes its storage.</summary>
+    internal void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Version++;
+    }
 
     /// <summary>A pooled texture of this size from the current world; return it with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, RenderTextureFormat format = RenderTextureFormat.Rgba8) =>

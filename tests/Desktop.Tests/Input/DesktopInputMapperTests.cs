@@ -123,10 +123,11 @@ public sealed class DesktopInputMapperTests
         s.Mouse = new Vector2(120, 300);
         s.MousePresses[0] = s.MouseReleases[0] = 1;
         s.KeyPresses[(int)Key.Enter] = s.KeyReleases[(int)Key.Enter] = 1;
+        s.KeyPresses[(int)Key.PageDown] = s.KeyReleases[(int)Key.PageDown] = 1;
         var input = devices.Step();
         Assert.Equal((false, true, true), (input.PointerHeld, input.PointerDown, input.PointerUp));
         Assert.Equal(s.Mouse, input.PointerPosition);
-        Assert.True(input.GetButtonDown(ButtonNames.Fire1) && input.GetButtonUp(ButtonNames.Fire1));
+        Assert.True(input.GetButtonDown(ButtonNames.Fire1) && input.GetButtonUp(ButtonNames.Fire1) && !input.GetButton(ButtonNames.Fire1));
         Assert.True(input.GetKeyDown(Key.Enter) && input.GetKeyUp(Key.Enter) && !input.GetKey(Key.Enter));
         Assert.True(input.GetButtonDown(ButtonNames.Submit));
 
@@ -152,17 +153,19 @@ public sealed class DesktopInputMapperTests
         Assert.Equal((expectedPresses, expectedReleases), DeviceSample.Agree(before, now, presses, releases));
 
     [Theory]
-    [InlineData("LeftControl", new[] { ButtonNames.Fire1 })]
-    [InlineData("mouse-left", new[] { ButtonNames.Fire1 })]
-    [InlineData("LeftAlt", new[] { ButtonNames.Fire2 })]
-    [InlineData("mouse-right", new[] { ButtonNames.Fire2 })]
+    [InlineData("PageDown", new[] { ButtonNames.Fire1 })]
+    [InlineData("PageUp", new[] { ButtonNames.Fire2 })]
+    [InlineData("LeftControl", new string[0])]
+    [InlineData("mouse-left", new string[0])] // a click steers; it must not step the render scale
+    [InlineData("LeftAlt", new string[0])]
+    [InlineData("mouse-right", new string[0])]
     [InlineData("LeftShift", new[] { ButtonNames.Fire3 })]
     [InlineData("mouse-middle", new[] { ButtonNames.Fire3 })]
     [InlineData("Space", new[] { ButtonNames.Jump, ButtonNames.Submit })]
     [InlineData("Enter", new[] { ButtonNames.Submit })]
     [InlineData("Escape", new[] { ButtonNames.Cancel })]
-    [InlineData("pad-south", new[] { ButtonNames.Fire1, ButtonNames.Jump, ButtonNames.Submit })]
-    [InlineData("pad-east", new[] { ButtonNames.Fire2, ButtonNames.Cancel })]
+    [InlineData("pad-south", new[] { ButtonNames.Jump, ButtonNames.Submit })]
+    [InlineData("pad-east", new[] { ButtonNames.Cancel })]
     [InlineData("Q", new string[0])]
     public void ButtonsFollowTheirControls(string control, string[] expected)
     {

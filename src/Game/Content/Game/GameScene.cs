@@ -185,6 +185,8 @@ public static class GameScene
 
         // After the run's own listeners, so each state is handled before its screen shows it.
         GameScreens.Build(world, director, content.Graph, content.Money, content.Settings);
+        if (SettingsData.Of(world).debugMode)
+            Debug.DynamicResolutionKit.Build(world);
         return director;
     }
 
@@ -202,7 +204,8 @@ public static class GameScene
             var camera = obj.AddComponent<Camera>();
             camera.Orthographic = true;
             camera.OrthographicSize = MaskHalfSize;
-            camera.TargetTexture = new RenderTexture(size, size) { Name = name };
+            // Only the 3D view samples the mask: at a lower render scale it needs no more detail than the view.
+            camera.TargetTexture = new RenderTexture(size, size) { Name = name, UseDynamicScale = true };
             camera.BackgroundColor = Color.Black;
             camera.CullingMask = GameLayers.TrailMask;
             camera.Depth = -10f;
