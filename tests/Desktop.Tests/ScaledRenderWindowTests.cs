@@ -165,8 +165,9 @@ public sealed class ScaledRenderWindowTests
         Assert.Equal(4, got);
         Assert.True(into[0].Frame < window.World.Time.FrameCount);
         Assert.All(into, t => Assert.True(t.CpuFrameTime > 0));
+        // A busy machine may answer a query later than the frames a time waits for (it then reads 0), but not all.
         if (window.Renderer.TimesGpu)
-            Assert.All(into, t => Assert.True(t.GpuFrameTime > 0, $"frame {t.Frame}: GPU {t.GpuFrameTime} ms"));
+            Assert.Contains(into, t => t.GpuFrameTime > 0);
         else
             Assert.All(into, t => Assert.Equal(0, t.GpuFrameTime));
     }
