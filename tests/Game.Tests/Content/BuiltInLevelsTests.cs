@@ -2,6 +2,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Game.Content;
 using SnipRun.Game.Content.Game;
 using SnipRun.Game.Run;
+using static SnipRun.Game.StateMachine.StateTransitionManager;
 
 namespace SnipRun.Game.Tests.Content;
 
@@ -83,5 +84,27 @@ public sealed class BuiltInLevelsTests
         Assert.True(failed.Count * 3 >= levels.Count, $"only {failed.Count} of {levels.Count} levels stop scissors that are never steered");
         // Every chapter has some, and each chapter's last level is one of them.
         Assert.All(Pack.Chapters, c => Assert.Contains(c.Levels[^1], failed));
+    }
+
+    /// <summary>
+    /// Each chapter's last level is its test; the autopilot wins it without running out of jams. Every level on
+    /// several seeds, and the never-steering player, are played by .ci/play-levels, which takes too long here.
+    /// </summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(19)]
+    [InlineData(29)]
+    public void TheAutopilotWinsEachChaptersTest(int levelID)
+    {
+        using var game = new GameRig(levelID);
+        game.World.InputSource = new Autopilot(game.Director, seed: 7);
+        var director = game.Director;
+        var frames = 0;
+        while (director.LevelsWon == 0 && director.Current != States.Fail && frames++ < 60 * 60)
+            game.Step();
+
+        Assert.True(director.LevelsWon == 1, $"level {levelID + 1} not won: {director.Current} after {frames} frames, {director.Jams} jams, the scissors at {director.controller!.Transform.Position}");
+        Assert.True(director.Jams < RunDirector.JamsPerLevel, $"{director.Jams} jams");
+        Assert.Equal(0, game.World.Logger.ErrorCount);
     }
 }
