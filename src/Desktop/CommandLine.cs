@@ -14,6 +14,9 @@ public sealed partial record CommandLine
     /// <summary>Who plays when the autopilot does, or null for the player at the keyboard.</summary>
     public Autopilot.Style? Autoplay { get; init; }
     public int? LevelsToPlay { get; init; }
+
+    /// <summary>The level to start at, counting from 1, or null for the stored progress.</summary>
+    public int? Level { get; init; }
     public int? Tasks { get; init; }
     public string? Scene { get; init; }
     public int Seed { get; init; }

@@ -41,6 +41,9 @@ internal sealed class CommandLineSyntax
     private readonly Option<int?> levelsToPlay = Count("--levels-to-play", "--levels-to-play needs a whole number, 1 or more",
         "stop once N levels are played, won or failed");
 
+    private readonly Option<int?> level = Count("--level", "--level needs a whole number, 1 or more",
+        "start at level N, as the debug console's load-level does: the stored progress moves there");
+
     private readonly Option<int?> tasks = Count("--tasks", "--tasks needs a whole number, 1 or more",
         "stop once N workshop tasks are done (with --autoplay --scene workshop; default 3)");
 
@@ -143,7 +146,7 @@ internal sealed class CommandLineSyntax
         // A plain command rather than a root command: no --version and no [directives], just the options.
         Root = new Command("sniprun", "SnipRun: the scissors run forward over a sheet and cut it; drag sideways to steer.")
         {
-            headless, frames, autoplay, levelsToPlay, tasks, scene, seed, dataDir, levels, screenshot, benchRender, renderScale, debug, ads, screen, showFps,
+            headless, frames, autoplay, levelsToPlay, level, tasks, scene, seed, dataDir, levels, screenshot, benchRender, renderScale, debug, ads, screen, showFps,
             record, replay, hashEvery, updateExpected,
             new HelpOption { Action = new HelpAction { MaxWidth = 110 } },
         };
@@ -165,10 +168,13 @@ internal sealed class CommandLineSyntax
                 result.AddError("--update-expected needs --replay FILE");
             if (result.GetValue(updateExpected) && result.GetResult(record) is not null)
                 result.AddError("--update-expected records the replay itself; drop --record");
+            // A recording starts from the progress stored in its data; a jump before it would not be replayed.
+            if (result.GetResult(record) is not null && result.GetResult(level) is not null)
+                result.AddError("--record starts from the stored progress; drop --level");
             if (result.GetResult(replay) is null)
                 return;
             // A replay starts the run as it was recorded: options that would start it otherwise are refused.
-            Option[] own = [autoplay, levelsToPlay, tasks, scene, seed, dataDir, debug, ads, benchRender];
+            Option[] own = [autoplay, levelsToPlay, level, tasks, scene, seed, dataDir, debug, ads, benchRender];
             foreach (var option in own)
             {
                 if (result.GetResult(option) is not null)
@@ -190,6 +196,7 @@ internal sealed class CommandLineSyntax
         Frames = result.GetValue(frames),
         Autoplay = result.GetValue(autoplay),
         LevelsToPlay = result.GetValue(levelsToPlay),
+        Level = result.GetValue(level),
         Tasks = result.GetValue(tasks),
         Scene = result.GetValue(scene),
         Seed = result.GetValue(seed),

@@ -8,13 +8,16 @@ namespace SnipRun.Desktop;
 internal static class RunOptions
 {
     /// <summary>
-    /// Sets debug mode and the ads' fill. Call it after the data folder is read (its ads.json would replace the
+    /// Sets debug mode, the ads' fill and the level to start at. Call it after the data folder is read (its ads.json would replace the
     /// fill) and before the scene is loaded (the console's button reads debug mode as it wakes).
     /// </summary>
     public static void Apply(World world, CommandLine line)
     {
         if (line.Debug)
             SettingsData.Of(world).debugMode = true;
+        // The level bank reads the counter when the game scene wakes, so this is where the run starts.
+        if (line.Level is { } level)
+            world.Preferences.SetInt(Game.Levels.LevelsBank.LevelIDKey, level - 1);
         if (line.Ads is { } fill)
         {
             var sdk = world.GetService<Trevik>();

@@ -12,13 +12,14 @@ public sealed class CommandLineTests
     {
         using var levels = new TempFolder();
         var line = CommandLine.Parse(
-            ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--tasks", "4", "--seed", "-7",
+            ["--headless", "--frames", "600", "--autoplay", "--levels-to-play", "3", "--level", "12", "--tasks", "4", "--seed", "-7",
              "--scene", "game", "--data-dir", "/tmp/d", "--levels", levels.Path, "--debug", "--ads", "never"]);
         Assert.Null(line.Error);
         Assert.True(line.Headless);
         Assert.Equal(600, line.Frames);
         Assert.Equal(Autopilot.Style.Steer, line.Autoplay);
         Assert.Equal(3, line.LevelsToPlay);
+        Assert.Equal(12, line.Level);
         Assert.Equal(4, line.Tasks);
         Assert.Equal(-7, line.Seed);
         Assert.Equal("game", line.Scene);
@@ -49,6 +50,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-3", "--frames")]
     [InlineData("--frames", null, "--frames")]
     [InlineData("--tasks", "0", "--tasks")]
+    [InlineData("--level", "0", "--level needs a whole number, 1 or more")]
+    [InlineData("--level", "two", "--level needs a whole number, 1 or more")]
     [InlineData("--seed", "x", "--seed")]
     [InlineData("--scene", null, "--scene")]
     [InlineData("--screenshot", "--headless", "--screenshot")]
@@ -95,6 +98,18 @@ public sealed class CommandLineTests
         else
             Assert.Equal((null, expected), (line.Error, line.RenderScale));
         Assert.Null(CommandLine.Parse([]).RenderScale);
+    }
+
+    [Theory]
+    [InlineData("--record", "--record starts from the stored progress; drop --level")]
+    [InlineData("--replay", "--replay takes --level from the recording; drop --level")]
+    public void AStartLevelIsRefusedWhereARecordingDecidesTheStart(string option, string expected)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("run.snipreplay");
+        if (option == "--replay")
+            File.WriteAllText(file, "");
+        Assert.Contains(expected, CommandLine.Parse(["--headless", option, file, "--level", "3"]).Error);
     }
 
     [Fact]

@@ -32,4 +32,21 @@ public sealed class RunOptionsTests
         Assert.Equal((fill, seed, 2f), (sdk.AdsSettings.Fill, sdk.AdsSettings.Seed, sdk.AdsSettings.LateSeconds));
         Assert.Equal(0, world.Logger.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--level 1", 0)]
+    [InlineData("--level 14", 13)]
+    public void AStartLevelMovesTheStoredCounterBeforeTheGameReadsIt(string args, int? stored)
+    {
+        var line = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Null(line.Error);
+        using var world = TestWorlds.Quiet();
+        using var scope = world.Enter();
+
+        RunOptions.Apply(world, line);
+
+        var key = Game.Levels.LevelsBank.LevelIDKey;
+        Assert.Equal(stored, world.Preferences.HasKey(key) ? world.Preferences.GetInt(key) : null);
+    }
 }

@@ -16,14 +16,32 @@ public enum PieceKind
     Shift,
 }
 
-/// <summary>One piece as read from a level file. Distances in metres; +Z is forward, +X right, +Y up.</summary>
-public sealed record PieceDesc(PieceKind Kind, float Length, float Width, float Rise = 0f, float Offset = 0f)
+/// <summary>
+/// One piece as read from a level file. Distances in metres; +Z is forward, +X right, +Y up. A
+/// <see cref="Curved"/> ramp or shift bends along a cubic Bézier whose handles point straight ahead, a third of
+/// the length long: it leaves and joins its neighbours level, and its run still advances evenly along Z.
+/// </summary>
+public sealed record PieceDesc(PieceKind Kind, float Length, float Width, float Rise = 0f, float Offset = 0f, bool Curved = false)
 {
     /// <summary>The kind as written in files; also the name of the piece's template.</summary>
     public string KindName => LevelFormat.KindName(Kind);
 
     /// <summary>Where the next piece begins, relative to this piece's origin.</summary>
     public Vector3 EndOffset => new(Offset, Rise, Length);
+
+    /// <summary>
+    /// The middle of the sheet at the fraction <paramref name="t"/> of the piece's length, from its origin. On
+    /// a curve the rise and the offset follow 3t² − 2t³, which is that Bézier's sideways and upward part.
+    /// </summary>
+    public Vector3 OffsetAt(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        var eased = Curved ? t * t * (3f - 2f * t) : t;
+        return new Vector3(Offset * eased, Rise * eased, Length * t);
+    }
+
+    /// <summary>Steepest rise per metre: a curve is half again as steep in its middle as a straight slope.</summary>
+    public float SteepestSlope => MathF.Abs(Rise) / Length * (Curved ? 1.5f : 1f);
 }
 
 /// <summary>The finish line: <see cref="Back"/> metres before the end of the last piece, <see cref="Depth"/> deep.</summary>

@@ -14,8 +14,8 @@ internal static partial class LevelFileReader
     private static readonly string[][] PieceFields =
     [
         ["kind", "length", "width"],
-        ["kind", "length", "width", "rise"],
-        ["kind", "length", "width", "offset"],
+        ["kind", "length", "width", "rise", "curved"],
+        ["kind", "length", "width", "offset", "curved"],
     ];
 
     private static readonly JsonDocumentOptions Options = new()
@@ -161,10 +161,15 @@ internal static partial class LevelFileReader
         var width = fields.Number("width", LevelFormat.MinSize, LevelFormat.MaxWidth, LevelFormat.DefaultWidth);
         var rise = kind == PieceKind.Ramp ? fields.Number("rise", -LevelFormat.MaxRise, LevelFormat.MaxRise) : 0f;
         var offset = kind == PieceKind.Shift ? fields.Number("offset", -LevelFormat.MaxOffset, LevelFormat.MaxOffset) : 0f;
+        var curved = kind != PieceKind.Straight && fields.Bool("curved", false);
         // The scissors keep to the sheet by looking a few metres up and down each frame; steeper, they lose it.
-        if (MathF.Abs(rise) > length * LevelFormat.MaxSlope && length >= LevelFormat.MinSize && MathF.Abs(rise) <= LevelFormat.MaxRise)
-            problems.Add(fields.PathOf("rise"), $"is steeper than the scissors can follow: a ramp rises or drops at most {Format(length * LevelFormat.MaxSlope)} m over its {Format(length)} m (got {Format(rise)})");
-        return new PieceDesc(kind, length, width, rise, offset);
+        // A curve is steepest in its middle, half again as steep as a straight slope.
+        var steepest = length * LevelFormat.MaxSlope / (curved ? 1.5f : 1f);
+        if (MathF.Abs(rise) > steepest && length >= LevelFormat.MinSize && MathF.Abs(rise) <= LevelFormat.MaxRise)
+            problems.Add(fields.PathOf("rise"), curved
+                ? $"is steeper than the scissors can follow: a curved ramp is steepest in its middle, so it rises or drops at most {Format(steepest)} m over its {Format(length)} m (got {Format(rise)})"
+                : $"is steeper than the scissors can follow: a ramp rises or drops at most {Format(steepest)} m over its {Format(length)} m (got {Format(rise)})");
+        return new PieceDesc(kind, length, width, rise, offset, curved);
     }
 
     private static Vector3? ReadVector(JsonElement element, string path, FileProblems problems)

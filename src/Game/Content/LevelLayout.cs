@@ -19,9 +19,8 @@ internal static class LevelLayout
             var piece = pieces[i];
             if (at < start + piece.Length || i == pieces.Count - 1)
             {
-                // Pieces rise and step sideways evenly over their length.
                 var t = Math.Clamp((at - start) / piece.Length, 0f, 1f);
-                return (i, piece, piece.EndOffset * t);
+                return (i, piece, piece.OffsetAt(t));
             }
             start += piece.Length;
         }

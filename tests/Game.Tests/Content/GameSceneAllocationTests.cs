@@ -12,10 +12,13 @@ public sealed class GameSceneAllocationTests
     /// The whole scene between cuts: steering, the trail from its ready loops, the camera rig following, the
     /// distance bar, the fade and brake standing by, the HUD. Cuts make meshes by design and are left out.
     /// </summary>
-    [Fact]
-    public void ASteadyRunOfTheWholeSceneAllocatesNothingPerFrame()
+    [Theory]
+    [InlineData("""{ "kind": "straight", "length": 300 }""")]
+    // Over bends: the scissors ride the curve's strips.
+    [InlineData("""{ "kind": "straight", "length": 10 }, { "kind": "ramp", "length": 40, "rise": 4, "curved": true }, { "kind": "shift", "length": 40, "offset": 1.5, "curved": true }, { "kind": "ramp", "length": 40, "rise": -4, "curved": true }, { "kind": "shift", "length": 40, "offset": -1.5, "curved": true }, { "kind": "straight", "length": 130 }""")]
+    public void ASteadyRunOfTheWholeSceneAllocatesNothingPerFrame(string pieces)
     {
-        using var game = new GameRig(level: """{ "name": "Long", "start": { "z": 2 }, "pieces": [{ "kind": "straight", "length": 300 }] }""");
+        using var game = new GameRig(level: $$"""{ "name": "Long", "start": { "z": 2 }, "pieces": [{{pieces}}] }""");
         game.Start();
         // Sweep left and right, so the steering, the yaw and the sideways follow keep changing.
         var script = new ScriptedInputSource(540, 960).Press(new Vector2(270f, 700f));

@@ -22,7 +22,7 @@ public sealed class LevelPackTests
         Assert.All(levels, l => Assert.NotEmpty(l.Pieces));
         Assert.Equal(pack.Chapters.Select(c => c.File).Order(StringComparer.Ordinal), pack.Chapters.Select(c => c.File));
         Assert.Equal("01-snip-school.json", pack.Chapters[0].File);
-        Assert.Equal(["Snip School", "First Cuts", "Paper Hills"], pack.Chapters.Select(c => c.Name));
+        Assert.Equal(["Snip School", "Paper Hills", "Twilight Twists"], pack.Chapters.Select(c => c.Name));
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class LevelPackTests
     {
         var school = LevelPack.LoadEmbedded().Chapters[0].Levels;
 
-        Assert.Equal(4, school.Count);
+        Assert.True(school.Count >= 10, $"the first chapter has {school.Count} levels");
         Assert.All(school.Take(3), l => Assert.All(l.Obstacles, o => Assert.Equal(ObstacleKind.Simple, o.Kind)));
         Assert.All(school[0].Obstacles, o => Assert.Equal(ObstacleType.Normal, o.Type));
         Assert.Contains(school[1].Obstacles, o => o.Type == ObstacleType.Hard);
@@ -119,6 +119,8 @@ public sealed class LevelPackTests
         { WithPieces("""{ "kind": "straight", "lenght": 5 }"""), "$.chapters[0].levels[0].pieces[0].lenght", "unknown field 'lenght' for a straight piece (expected one of: kind, length, width)" },
         { WithPieces("""{ "kind": "straight", "length": 5, "rise": 1 }"""), "$.chapters[0].levels[0].pieces[0].rise", "unknown field 'rise' for a straight piece" },
         { WithPieces("""{ "kind": "ramp", "length": 5 }"""), "$.chapters[0].levels[0].pieces[0].rise", "is required" },
+        { WithPieces("""{ "kind": "straight", "length": 5, "curved": true }"""), "$.chapters[0].levels[0].pieces[0].curved", "unknown field 'curved' for a straight piece" },
+        { WithPieces("""{ "kind": "shift", "length": 5, "offset": 1, "curved": 1 }"""), "$.chapters[0].levels[0].pieces[0].curved", "must be true or false" },
         { WithPieces("""{ "kind": "shift", "length": 5, "offset": -101 }"""), "$.chapters[0].levels[0].pieces[0].offset", "at least -100" },
         { WithPieces("""{ "kind": "straight", "length": 5, "a b": 1 }"""), "$.chapters[0].levels[0].pieces[0]['a b']", "unknown field 'a b'" },
         {
@@ -147,6 +149,8 @@ public sealed class LevelPackTests
             L0 + ".pieces[2].offset", "takes the middle of the sheet out of the scissors' reach: it ends 2.5 m to the side"
         },
         { WithPieces("""{ "kind": "ramp", "length": 2, "rise": -3 }"""), L0 + ".pieces[0].rise", "is steeper than the scissors can follow: a ramp rises or drops at most 2 m over its 2 m (got -3)" },
+        // A straight slope may take 3 m over 3 m; a curve is steepest in its middle, so it may not.
+        { WithPieces("""{ "kind": "ramp", "length": 3, "rise": 3, "curved": true }"""), L0 + ".pieces[0].rise", "a curved ramp is steepest in its middle, so it rises or drops at most 2 m over its 3 m (got 3)" },
         {
             File(Chapter("C", Level(pieces: Straight + """, { "kind": "ramp", "length": 10, "rise": 5 }, { "kind": "straight", "length": 1 }""", extra: """ "end": { "back": 3 }, """))),
             L0 + ".end.back", "puts the finish off the sheet: 3 m before the end the sheet is at y = 4, but the finish stands at y = 5"

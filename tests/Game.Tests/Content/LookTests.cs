@@ -46,6 +46,45 @@ public sealed class LookTests
     }
 
     [Theory]
+    // The first level of each chapter, the last of the second, then the first level of the looped pass.
+    [InlineData(0, "Oak")]
+    [InlineData(10, "Slate felt")]
+    [InlineData(19, "Slate felt")]
+    [InlineData(20, "Dusk purple")]
+    [InlineData(30, "Oak")]
+    public void TheGameSceneWearsTheLookOfTheChapterBeingPlayed(int levelID, string look)
+    {
+        using var game = new GameRig(levelID);
+        game.Step();
+
+        var palette = game.Director.palette!;
+        Assert.Equal(look, palette.Look.Name);
+        var sky = game.World.FindFirstActive<Sky>()!;
+        Assert.Equal((palette.Look.SkyTop, palette.Look.SkyHorizon), (sky.Top, sky.Horizon));
+        var table = game.Director.table!.GetComponent<MeshRenderer>()!;
+        Assert.Same(palette.Table, table.Material);
+        Assert.Equal(ChapterLook.ForChapter(RunDirector.ChapterOf(game.Director.loader!.levelsBank!)), palette.Look);
+    }
+
+    [Fact]
+    public void InTheLoopedPassesAChapterKeepsItsOwnLookWhenAnEarlierOneIsSkipped()
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        // The first chapter has no looped level, so the looped passes play only the second one.
+        var bank = Levels.BankFixture.Make("a0- a1- | b0 b1");
+        bank.Init();
+        bank.CurrentLevelID = 5;
+
+        Assert.Equal(0, bank.CurrentChapterID);
+        Assert.Equal(1, RunDirector.ChapterOf(bank));
+        bank.CurrentLevelID = 3;
+        Assert.Equal(1, RunDirector.ChapterOf(bank));
+        bank.CurrentLevelID = 1;
+        Assert.Equal(0, RunDirector.ChapterOf(bank));
+    }
+
+    [Theory]
     [InlineData(0, "Oak")]
     [InlineData(1, "Slate felt")]
     [InlineData(2, "Dusk purple")]

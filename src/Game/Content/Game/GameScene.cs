@@ -177,6 +177,7 @@ public static class GameScene
         director.brake = brake;
         director.progress = progress;
         director.table = tableFit;
+        director.palette = content.Palette;
         OnEnter(flow, content.Graph.Bank.menuState, director.EnterMenu);
         OnEnter(flow, content.Graph.Bank.inGameState, director.EnterRun);
         OnEnter(flow, content.Graph.Bank.winState, director.EnterWin);

@@ -39,6 +39,9 @@ public sealed partial class RunDirector : Behaviour
     public RunProgress? progress;
     public TableFit? table;
 
+    /// <summary>Dressed in the look of the chapter being played, each time a level is laid out.</summary>
+    public Palette? palette;
+
     /// <summary>
     /// After a failed level, go on to the next one as the debug console's next-level does, instead of waiting
     /// for a retry: players that never retry then try the same levels as players that win them.
@@ -272,9 +275,31 @@ public sealed partial class RunDirector : Behaviour
         table?.Fit(level);
         progress?.Begin(level);
         if (loader?.levelsBank is { } bank)
+        {
             LevelNumber = (long)bank.CurrentLevelID + 1;
+            var look = Looks.ChapterLook.ForChapter(ChapterOf(bank));
+            if (palette is not null && palette.Look != look)
+                palette.Apply(look);
+        }
         if (hud is not null)
             hud.LevelLabel.Value = "Level " + LevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The chapter, in first-pass order, that holds the current sub-level. In the looped passes the bank counts
+    /// chapters among the looped ones only, which skips chapters without a looped level and would shift the looks.
+    /// </summary>
+    public static int ChapterOf(LevelsBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(bank);
+        var current = bank.GetCurrentSubLevel();
+        var chapters = bank.chapters ?? [];
+        for (var c = 0; c < chapters.Length; c++)
+        {
+            if (current is not null && chapters[c]?.subLevels is { } levels && levels.Contains(current))
+                return c;
+        }
+        return bank.CurrentChapterID;
     }
 
     private void Enter(States state)

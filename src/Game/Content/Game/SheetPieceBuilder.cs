@@ -3,29 +3,34 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Physics;
 using SnipRun.Engine.Rendering;
 using SnipRun.Game.Levels;
+using SnipRun.Game.Meshes;
 
 namespace SnipRun.Game.Content.Game;
 
 /// <summary>
 /// Makes each level piece a slab of paper: a top that runs from the piece's start to its end (rising for a
 /// ramp, sliding sideways for a shift) with thin edges, drawn with the cut-mask material so the trail opens it.
+/// A curved piece is the same slab swept along its Bézier road.
 /// </summary>
-public sealed class SheetPieceBuilder(Material paper, Material finish) : IPieceBuilder
+public sealed partial class SheetPieceBuilder(Material paper, Material finish) : IPieceBuilder
 {
     public const float Thickness = 0.04f;
 
     public void Build(PieceDesc desc, LevelPiece piece)
     {
         var body = new SceneObject("Sheet", piece.SceneObject) { Layer = GameLayers.Sheet };
-        var slab = Slab(desc.Width, desc.EndOffset);
-        body.AddComponent<MeshFilter>().Mesh = slab;
+        var mesh = desc.Curved ? Curve(desc) : Slab(desc.Width, desc.EndOffset);
+        body.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Material = paper;
         // The sheet lies flat on the table: its shadow would only be a sliver at its edges, not worth a pass.
         renderer.CastShadows = false;
         piece.meshRenderer = new MaterialSurface(paper);
         // The sheet is solid, slopes included: cut halves land on it and the scissors ride on it.
-        body.AddComponent<MeshCollider>().Points = [.. slab.Vertices];
+        if (desc.Curved)
+            AddStrips(body, mesh);
+        else
+            body.AddComponent<MeshCollider>().Points = [.. mesh.Vertices];
     }
 
     /// <summary>A green band across the sheet where the finish volume begins to count.</summary>

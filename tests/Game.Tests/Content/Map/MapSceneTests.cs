@@ -14,7 +14,7 @@ using static SnipRun.Game.StateMachine.StateTransitionManager;
 
 namespace SnipRun.Game.Tests.Content.Map;
 
-/// <summary>The map scene with the game's own levels (chapters of 4, 3 and 3), played through the pointer and keys on a 540x960 screen.</summary>
+/// <summary>The map scene with the game's own levels (three chapters of ten), played through the pointer and keys on a 540x960 screen.</summary>
 public sealed class MapSceneTests
 {
     private const float Frame = 1f / 60f;
@@ -68,11 +68,12 @@ public sealed class MapSceneTests
     }
 
     [Theory]
-    // Level id 5 is the second level of the second chapter; the map was last seen at id 3, before the first
+    // Level id 11 is the second level of the second chapter; the map was last seen at id 9, before the first
     // chapter's end, so this opening celebrates it.
-    [InlineData(5, 3, 0)]
-    [InlineData(5, 5, -1)]
-    [InlineData(4, null, 0)]
+    [InlineData(11, 9, 0)]
+    [InlineData(11, 11, -1)]
+    [InlineData(10, null, 0)]
+    [InlineData(21, 15, 1)]
     [InlineData(0, null, -1)]
     [InlineData(2, 1, -1)]
     // The counter went back (a reset): nothing to celebrate.
@@ -114,13 +115,14 @@ public sealed class MapSceneTests
             var pulse = badge.Transform.Find(MapBadges.HaloName)?.SceneObject.GetComponent<ClipPlayer>();
             seen.Add((disc == MapLooks.Played ? "P" : disc == MapLooks.Current ? "C" : "L") + (pulse is { IsPlaying: true } ? "*" : ""));
         }
-        Assert.Equal(["P", "P", "P", "P", "P", "C*", "L", "L", "L", "L"], seen);
+        Assert.Equal([.. Enumerable.Repeat("P", 5), "C*", .. Enumerable.Repeat("L", map.Director.LevelCount - 6)], seen);
+        Assert.Equal(30, map.Director.LevelCount);
     }
 
     [Theory]
-    [InlineData(5, "Play level 6", "Level 6 / 10")]
+    [InlineData(5, "Play level 6", "Level 6 / 30")]
     // In a looped pass the game keeps counting; the badges keep their places on the map.
-    [InlineData(12, "Play level 13", "Level 13")]
+    [InlineData(32, "Play level 33", "Level 33")]
     public void TheButtonsAndTheCounterNameTheLevelAsTheGameDoes(int levelID, string play, string counter)
     {
         using var map = new Map(levelID);
@@ -143,7 +145,7 @@ public sealed class MapSceneTests
     [InlineData(Press.Mouse)]
     public void PlayOpensTheGameSceneAtTheCurrentLevel(Press press)
     {
-        using var map = new Map(5);
+        using var map = new Map(11);
         map.Run(90);
         if (press == Press.Enter)
         {
@@ -166,7 +168,7 @@ public sealed class MapSceneTests
         Assert.Equal(States.Menu, director.Current);
         Assert.Same(map.Content.Bank.GetCurrentSubLevel(), director.loader!.lastLevelData);
         Assert.Same(map.Content.Bank.chapters[1]!.subLevels[1], director.loader.lastLevelData);
-        Assert.Equal("Level 6", director.hud!.LevelLabel.Value);
+        Assert.Equal("Level 12", director.hud!.LevelLabel.Value);
         Assert.Same(map.Input, map.World.InputSource);
         Assert.Equal(0, map.World.Logger.ErrorCount);
     }
