@@ -10,8 +10,8 @@ namespace SnipRun.Game.Content.Game;
 /// <summary>
 /// Plays the game through the same pointer a player uses. Between runs it looks for the button it wants on
 /// screen (Play, Next or Retry, whichever can be pressed: on an open screen and not covered) and taps its
-/// centre; during a run it holds the pointer and drags it sideways, toward the next obstacle worth cutting and
-/// away from stiff ones. The straight player taps the same way but never steers, the baseline a level should
+/// centre, taking the win screen's ×3 video now and then by a seeded draw of its own; during a run it holds
+/// the pointer and drags it sideways, toward the next obstacle worth cutting and away from stiff ones. The straight player taps the same way but never steers, the baseline a level should
 /// beat. Seeded, and reads only the simulated world, so the same seed plays the same game.
 /// </summary>
 public sealed class Autopilot : IInputSource
@@ -44,7 +44,7 @@ public sealed class Autopilot : IInputSource
     private readonly Style style;
     private readonly Rng rng;
 
-    // Its own draws, so whether ads are offered leaves the taps' timing as it was.
+    // Draws of its own: a run with ads offered taps with the same timing as one without.
     private readonly Rng offers;
     private int offerDecidedFor = -1;
     private readonly int width;

@@ -55,6 +55,13 @@ public sealed partial class RunDirector
     {
         if (!CanContinue)
             return false;
+        resuming = true;
+        switcher?.SetState(States.InGame);
+        // A request the state machine did not take (one made while the state was changing) changes nothing.
+        var resumed = current == States.InGame;
+        resuming = false;
+        if (!resumed)
+            return false;
         continued = true;
         Continues++;
         LevelsFailed--;
@@ -67,10 +74,6 @@ public sealed partial class RunDirector
             var number = (analytics.levelsBank?.CurrentLevelID ?? 0) + 1L;
             analytics.TrackDesignEvent("Level_Progression:Level_" + number.ToString(CultureInfo.InvariantCulture) + ContinueEventSuffix);
         }
-        resuming = true;
-        switcher?.SetState(States.InGame);
-        // A state machine that took no notice leaves nothing half done.
-        resuming = false;
         return true;
     }
 
