@@ -193,7 +193,7 @@ public sealed class AdPlacementTests
         Assert.Equal(States.InGame, game.State);
     }
 
-    /// <summary>The banner on the run, and a full-screen ad counting down over the game, cost nothing a frame.</summary>
+    /// <summary>The banner on the run, a video offered on the win screen and a full-screen ad counting down over the game cost nothing a frame.</summary>
     [Fact]
     public void TheBannerOverARunAndAnAdCountingDownAllocateNothingPerFrame()
     {
@@ -204,7 +204,10 @@ public sealed class AdPlacementTests
         Assert.Equal(0, Allocations.Fewest(() => game.Step(60)));
         Assert.Equal(States.InGame, game.State);
 
+        // The win screen offering its video asks every frame whether one is still there.
         WinAndWaitForTheScreenFromTheRun(game);
+        Assert.True(Ads(game).TripleOffered);
+        Assert.Equal(0, Allocations.Fewest(() => game.Step(30)));
         game.Press(WinScreen.NextLabel);
         game.StepUntil(() => Sdk(game).FullScreenAd == AdKind.Interstitial, 60);
         game.Step(30);
