@@ -155,7 +155,14 @@ public static class HeadlessRunner
     internal static int FrameBudget(int? frames, int levels) =>
         frames ?? (int)Math.Min((long)levels * FramesPerLevel, int.MaxValue);
 
-    /// <summary>The run in one line; presses counts the screens' button actions the autopilot (or player) ran.</summary>
-    public static string Summary(World world, RunDirector director) => string.Create(CultureInfo.InvariantCulture,
-        $"levels won {director.LevelsWon}, failed {director.LevelsFailed}, score {director.TotalScore}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.StiffBroken}, jams {director.Jams}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, presses {ButtonPresses.Of(world).Count}");
+    /// <summary>
+    /// The run in one line; presses counts the screens' button actions the autopilot (or player) ran, ads the
+    /// advertisements put on screen by kind (a banner each time it appeared).
+    /// </summary>
+    public static string Summary(World world, RunDirector director)
+    {
+        var ads = world.GetService<Trevik>().AdsShown;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"levels won {director.LevelsWon}, failed {director.LevelsFailed}, score {director.TotalScore}, cuts normal {director.GoodCuts} hard {director.HardCuts} stiff {director.StiffBroken}, jams {director.Jams}, frames {world.Time.FrameCount}, simulated {world.Time.Elapsed:F2} s, presses {ButtonPresses.Of(world).Count}, ads interstitial {ads.Interstitials} rewarded {ads.RewardedVideos} banner {ads.Banners}");
+    }
 }

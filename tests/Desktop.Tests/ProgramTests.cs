@@ -59,9 +59,9 @@ public sealed class ProgramTests
         // The summary line is the whole of standard output, exactly as scripts read it.
         { ["--headless", "--frames", "3"], @"^frames 3, simulated 0\.05 s, state changes 0, final state Menu, hash [0-9a-f]{8}$" },
         { ["--headless", "--frames=3", "--seed", "-7", "--scene", "flow"], @"^frames 3, simulated 0\.05 s, state changes \d+, final state \w+, hash [0-9a-f]{8}$" },
-        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s, presses 1, hash [0-9a-f]{8}$" },
+        { ["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7"], @"^levels won 1, failed 0, score \d+, cuts normal \d+ hard \d+ stiff \d+, jams \d+, frames \d+, simulated \d+\.\d\d s, presses 1, ads interstitial 0 rewarded 0 banner 1, hash [0-9a-f]{8}$" },
         // Play twice, Next once: a failed level moves on by itself.
-        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s, presses 3, hash [0-9a-f]{8}$" },
+        { ["--headless", "--autoplay=straight", "--levels-to-play", "2"], @"^levels won 1, failed 1, score \d+, cuts normal \d+ hard \d+ stiff [3-9], jams 3, frames \d+, simulated \d+\.\d\d s, presses 3, ads interstitial 0 rewarded 0 banner 1, hash [0-9a-f]{8}$" },
         { ["--headless", "--frames", "3", "--show-fps"], @"^frames 3, simulated 0\.05 s, state changes 0, final state Menu, hash [0-9a-f]{8}$" },
         { ["--help"], @"^Description:" },
         { ["-h"], @"^Description:" },

@@ -12,8 +12,8 @@ public sealed class WindowReplayTests
         var path = folder.File("window.snipreplay");
         var recorded = SniprunProcess.Run(["--autoplay", "--levels-to-play", "1", "--frames", "200", "--seed", "7", "--record", path, "--data-dir", folder.File("data")]);
         var line = recorded.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
-        // Real frame times: on a slow machine 200 frames may reach the finish, which ends the run sooner.
-        Assert.Matches(@"^levels won [01], failed 0, .*, frames \d+, simulated [\d.]+ s, presses \d+, hash [0-9a-f]{8}$", line);
+        // The window's frames take as long as they take: on a busy machine 200 of them can win the level first.
+        Assert.Matches(@"^levels won [01], failed 0, .*, frames \d+, simulated [\d.]+ s, presses \d+, ads interstitial \d+ rewarded \d+ banner \d+, hash [0-9a-f]{8}$", line);
 
         var replayed = SniprunProcess.Run(["--headless", "--replay", path]);
 

@@ -10,8 +10,8 @@ namespace SnipRun.Game.Content.Game;
 /// <summary>
 /// Plays the game through the same pointer a player uses. Between runs it looks for the button it wants on
 /// screen (Play, Next or Retry, whichever can be pressed: on an open screen and not covered) and taps its
-/// centre; during a run it holds the pointer and drags it sideways, toward the next obstacle worth cutting and
-/// away from stiff ones. The straight player taps the same way but never steers, the baseline a level should
+/// centre, taking the win screen's ×3 video now and then by a seeded draw of its own; during a run it holds
+/// the pointer and drags it sideways, toward the next obstacle worth cutting and away from stiff ones. The straight player taps the same way but never steers, the baseline a level should
 /// beat. Seeded, and reads only the simulated world, so the same seed plays the same game.
 /// </summary>
 public sealed class Autopilot : IInputSource
@@ -37,9 +37,16 @@ public sealed class Autopilot : IInputSource
     /// <summary>The buttons it presses between runs, by label, in order of preference.</summary>
     public static readonly string[] Wanted = [Screens.MenuScreen.PlayLabel, Screens.WinScreen.NextLabel, Screens.FailScreen.RetryLabel];
 
+    /// <summary>The chance that it takes the win screen's offer of a tripled reward for a video, once per win.</summary>
+    public const float TripleChance = 1f / 3f;
+
     private readonly RunDirector director;
     private readonly Style style;
     private readonly Rng rng;
+
+    // Draws of its own: a run with ads offered taps with the same timing as one without.
+    private readonly Rng offers;
+    private int offerDecidedFor = -1;
     private readonly int width;
     private readonly int height;
     private readonly List<Obstacle> obstacles = [];
@@ -53,6 +60,7 @@ public sealed class Autopilot : IInputSource
         this.director = director;
         this.style = style;
         rng = new Rng(seed);
+        offers = new Rng(unchecked(seed * 31 + 7));
         width = screenWidth;
         height = screenHeight;
         pointer = new Vector2(width * 0.5f, height * 0.7f);
@@ -89,6 +97,8 @@ public sealed class Autopilot : IInputSource
         var world = director.World;
         if (world.Ui.ScreenWidth != width || world.Ui.ScreenHeight != height)
             return;
+        if (TakesOffer(world))
+            return;
         for (var i = 0; i < Wanted.Length; i++)
         {
             if (Screens.ScreenButtons.Find(world, Wanted[i], buttons) is { } button)
@@ -98,6 +108,21 @@ public sealed class Autopilot : IInputSource
                 return;
             }
         }
+    }
+
+    /// <summary>Once per win, when the ×3 button is up: a seeded draw says whether it is pressed.</summary>
+    private bool TakesOffer(World world)
+    {
+        if (offerDecidedFor == director.LevelsWon || director.Current != States.Win)
+            return false;
+        if (Screens.ScreenButtons.Find(world, Screens.AdPlacements.TripleLabel, buttons) is not { } triple)
+            return false;
+        offerDecidedFor = director.LevelsWon;
+        if (offers.Value >= TripleChance)
+            return false;
+        held = true;
+        pointer = Screens.ScreenButtons.Centre(triple);
+        return true;
     }
 
     private void Steer()

@@ -2,6 +2,8 @@ using System.Numerics;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Rendering;
+using SnipRun.Game.Content.Ads;
+using SnipRun.Game.Content.Debug;
 using SnipRun.Game.Content.Obstacles;
 using SnipRun.Game.Content.Screens;
 using SnipRun.Game.DataBank;
@@ -30,8 +32,11 @@ public static class GameScene
     {
         public MoneyData Money { get; } = money;
 
-        /// <summary>The build's settings: frame rate, and the frame-rate counter's and debug button's switches.</summary>
-        public SettingsData Settings { get; } = DataAsset.Create<SettingsData>("Settings");
+        /// <summary>
+        /// The build's settings: frame rate, and the frame-rate counter's and debug button's switches. The world's
+        /// own (<see cref="SettingsData.Of"/>) once registered, so the command line and the debug console set them.
+        /// </summary>
+        public SettingsData Settings { get; init; } = DataAsset.Create<SettingsData>(SettingsData.DefaultName);
         public IntData MoneyLabel { get; } = DataAsset.Create<IntData>(money.Name);
         public GameSounds Sounds { get; } = sounds;
         public GameStateGraph Graph { get; } = graph;
@@ -56,7 +61,11 @@ public static class GameScene
             DataAsset.Create<Event>("onContinueCutting"),
             DataAsset.Create<Event>("onBadCutting"),
             DataAsset.Create<BoolEvent>("onFuryMode"));
-        var content = new Content(graph, bank, palette, events, DataAsset.Create<MoneyData>("Money"), new GameSounds()) { LevelsHash = pack.ContentHash };
+        var content = new Content(graph, bank, palette, events, DataAsset.Create<MoneyData>("Money"), new GameSounds())
+        {
+            LevelsHash = pack.ContentHash,
+            Settings = SettingsData.Of(world),
+        };
         world.Scenes.Register(Name, w => Build(w, content));
         return content;
     }
@@ -184,8 +193,13 @@ public static class GameScene
         OnEnter(flow, content.Graph.Bank.failState, director.EnterFail);
         Juice.RunFeedback.Build(world, content, director, rig);
 
+        // The banner comes a second after the first load and stays through play and menus; the screens keep
+        // clear of it. The manager outlives the scene, so a reload finds it.
+        var ads = AdsContent.Build(world, banner: true);
         // After the run's own listeners, so each state is handled before its screen shows it.
-        GameScreens.Build(world, director, content.Graph, content.Money, content.Settings);
+        GameScreens.Build(world, director, content.Graph, content.Money, content.Settings, ads);
+        // Only debug mode shows its button and lets F1 open it; the screens have their own frame-rate counter.
+        DebugConsoleKit.Build(world, content.Bank, wallet, content.Settings, fpsCounter: false);
         if (SettingsData.Of(world).debugMode)
             Debug.DynamicResolutionKit.Build(world);
         return director;

@@ -104,23 +104,28 @@ public sealed partial class RunDirector
     }
 
     /// <summary>The attempt reached a result: its score and its broken stiff obstacles join the tally.</summary>
+    /// <remarks>A continued attempt takes back what its failure added (<see cref="ContinueRun"/>).</remarks>
     private void EndAttempt()
     {
-        if (combo is not null)
-            TotalScore += (long)combo.playerCurrentScore;
+        failScore = combo is not null ? (long)combo.playerCurrentScore : 0;
+        failStiff = 0;
+        TotalScore += failScore;
         if (loader?.levelsBank?.GetCurrentSubLevel()?.levelInstance is not { IsAlive: true } level)
             return;
         foreach (var obstacle in level.GetComponentsInChildren<Obstacle>(includeInactive: true))
         {
             if (obstacle.type == ObstacleType.Stiff && (obstacle.hulls is not null || obstacle.myCollider is { Enabled: false }))
-                StiffBroken++;
+                failStiff++;
         }
+        StiffBroken += failStiff;
     }
 
     /// <summary>A fresh attempt: no score, every jam left, no cut under way.</summary>
     private void ResetAttempt()
     {
         jamsThisLevel = 0;
+        continued = false;
+        resuming = false;
         wasOnHard = false;
         wasBiting = false;
         chewTimer = 0f;

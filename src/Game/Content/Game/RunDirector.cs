@@ -118,8 +118,16 @@ public sealed partial class RunDirector : Behaviour
     public void EnterRun()
     {
         Enter(States.InGame);
-        controller?.StartRun();
-        analytics?.TrackLevelStart();
+        if (resuming)
+        {
+            // A continued attempt: the level is still under way, for the analytics too.
+            Resume();
+        }
+        else
+        {
+            controller?.StartRun();
+            analytics?.TrackLevelStart();
+        }
         cameras?.SetCamera(CameraRig.GameView, 1f, Ease.InOutSine);
     }
 
@@ -127,6 +135,8 @@ public sealed partial class RunDirector : Behaviour
     {
         Enter(States.Win);
         LevelsWon++;
+        rewardTripled = false;
+        RewardBonus = 0;
         EndAttempt();
         progress?.Complete();
         controller?.FinishRun();

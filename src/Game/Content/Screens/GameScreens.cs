@@ -3,6 +3,7 @@ using SnipRun.Engine.Core;
 using SnipRun.Engine.Ui;
 using SnipRun.Game.Content.Game;
 using SnipRun.Game.Content.Kit;
+using SnipRun.Game.Monetisation;
 using SnipRun.Game.Scoring;
 using SnipRun.Game.StateMachine;
 using SnipRun.Game.Ui;
@@ -22,9 +23,12 @@ public static class GameScreens
 
     public sealed record Parts(
         ScreenFlow Flow, PauseControl Pause, TransitionScreenManager Transition, MenuScreen.Parts Menu,
-        PauseScreen.Parts PauseScreen, WinScreen.Parts Win, FailScreen.Parts Fail, SettingsScreen.Parts Settings, FpsDisplay Fps);
+        PauseScreen.Parts PauseScreen, WinScreen.Parts Win, FailScreen.Parts Fail, SettingsScreen.Parts Settings, FpsDisplay Fps,
+        AdPlacements Ads);
 
-    public static Parts Build(World world, RunDirector director, GameStateGraph graph, MoneyData money, SettingsData settings)
+    /// <param name="ads">The ads manager the result screens ask for videos and Next for interstitials; none shows without it.</param>
+    public static Parts Build(
+        World world, RunDirector director, GameStateGraph graph, MoneyData money, SettingsData settings, AdsManager? ads = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(director);
@@ -58,6 +62,7 @@ public static class GameScreens
         flow.fail = fail;
         flow.pauseScreen = pauseScreen;
         flow.settings = settingsScreen;
+        flow.ads = AdPlacements.Build(world, root, ads, director, money, win, fail);
 
         if (director.hud?.Pause is { } hudPause)
         {
@@ -72,7 +77,7 @@ public static class GameScreens
         Listen(root, bank.failState, flow.OnFailEnter, flow.OnFailExit);
 
         var fps = FpsCounter(world, settings);
-        return new Parts(flow, pause, transition, menu, pauseScreen, win, fail, settingsScreen, fps);
+        return new Parts(flow, pause, transition, menu, pauseScreen, win, fail, settingsScreen, fps, flow.ads);
     }
 
     /// <summary>The frame-rate counter in the bottom left corner, above the banner; shown only when the settings ask for it.</summary>

@@ -56,15 +56,20 @@ public sealed class RewardSequence : Behaviour
 
     public int CoinsLanded => landed;
 
-    /// <summary>Starts the sequence for <paramref name="reward"/> added to a wallet that held <paramref name="balanceBefore"/>.</summary>
-    public void Begin(int balanceBefore, int reward)
+    /// <summary>
+    /// Starts the sequence for <paramref name="reward"/> added to a wallet that held <paramref name="balanceBefore"/>.
+    /// The amount counts up from <paramref name="shown"/>, money shown before that this reward adds to (a reward
+    /// multiplied after the first count).
+    /// </summary>
+    public void Begin(int balanceBefore, int reward, int shown = 0)
     {
         Stop();
         Reward = Math.Max(0, reward);
         BalanceAfter = (int)Math.Clamp((long)balanceBefore + Reward, 0, int.MaxValue);
         steps = Math.Clamp(Reward, 1, MaxCountSteps);
+        var from = Math.Max(0, shown);
         for (var i = 0; i <= steps; i++)
-            rewardTexts[i] = "+" + Cash((int)((long)Reward * i / steps));
+            rewardTexts[i] = "+" + Cash((int)Math.Min(from + (long)Reward * i / steps, int.MaxValue));
         coinsUsed = coins is null || Reward == 0 ? 0 : Math.Clamp(coinCount, 1, Math.Min(MaxCoins, coins.cashGainGOs.Count));
         for (var k = 0; k <= coinsUsed; k++)
             walletTexts[k] = Cash(balanceBefore + (coinsUsed == 0 ? 0 : (int)((long)Reward * k / coinsUsed)));

@@ -8,16 +8,31 @@ public sealed partial class ScreenFlow
     public void Play() => director?.StartRun();
 
     /// <summary>
-    /// Win: the view is covered, the next level is laid out behind the cover as the menu comes back, and the
-    /// view uncovers on the menu of that level. Once per win.
+    /// Win: an interstitial may come first (<see cref="AdPlacements.AfterWin"/>); then the view is covered, the
+    /// next level is laid out behind the cover as the menu comes back, and the view uncovers on the menu of that
+    /// level. Once per win, and not while a video is under way.
     /// </summary>
     public void Next()
     {
-        if (nextTaken || director?.Current != StateMachine.StateTransitionManager.States.Win)
+        if (nextTaken || director?.Current != StateMachine.StateTransitionManager.States.Win || AdsBusy)
             return;
         nextTaken = true;
         Cancel(win?.Panel.Panel);
         win?.Sequence.Finish();
+        // The win screen stays under the advertisement until the way on.
+        if (ads is not null)
+            ads.AfterWin(toNextLevel ??= ToNextLevel);
+        else
+            ToNextLevel();
+    }
+
+    private Action? toNextLevel;
+
+    private void ToNextLevel()
+    {
+        // Something else moved the game on while the advertisement was up.
+        if (director?.Current != StateMachine.StateTransitionManager.States.Win)
+            return;
         Close(win?.Panel.Panel);
         if (transition is not null)
             transition.TriggerTransition(states.menuState);
@@ -25,11 +40,21 @@ public sealed partial class ScreenFlow
             director.switcher?.SetState(StateMachine.StateTransitionManager.States.Menu);
     }
 
+    private bool AdsBusy => ads is { IsBusy: true };
+
     /// <summary>Fail: the same level again, at once.</summary>
-    public void Retry() => director?.Retry();
+    public void Retry()
+    {
+        if (!AdsBusy)
+            director?.Retry();
+    }
 
     /// <summary>Fail: back to the menu of the same level.</summary>
-    public void FailToMenu() => director?.switcher?.SetState(StateMachine.StateTransitionManager.States.Menu);
+    public void FailToMenu()
+    {
+        if (!AdsBusy)
+            director?.switcher?.SetState(StateMachine.StateTransitionManager.States.Menu);
+    }
 
     /// <summary>The HUD's pause button.</summary>
     public void PauseRun() => pause?.Pause();

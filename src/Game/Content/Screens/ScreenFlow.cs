@@ -31,6 +31,9 @@ public sealed partial class ScreenFlow : Behaviour
     public PauseScreen.Parts? pauseScreen;
     public SettingsScreen.Parts? settings;
 
+    /// <summary>The advertisements the result screens offer and the one between levels; none without ads.</summary>
+    public AdPlacements? ads;
+
     private UIBehaviourBase? pending;
     private float pendingTimer;
     private bool nextTaken;
@@ -73,6 +76,7 @@ public sealed partial class ScreenFlow : Behaviour
 
     public void OnWinExit()
     {
+        ads?.Withdraw();
         Cancel(win?.Panel.Panel);
         win?.Sequence.Finish();
         Close(win?.Panel.Panel);
@@ -90,6 +94,7 @@ public sealed partial class ScreenFlow : Behaviour
 
     public void OnFailExit()
     {
+        ads?.Withdraw();
         Cancel(fail?.Panel.Panel);
         Close(fail?.Panel.Panel);
     }
@@ -107,7 +112,14 @@ public sealed partial class ScreenFlow : Behaviour
         ShowHud(false);
         Open(screen);
         if (win is { } w && ReferenceEquals(screen, w.Panel.Panel) && director is not null)
+        {
             w.Sequence.Begin((money?.Value ?? 0) - director.LastReward, director.LastReward);
+            ads?.OfferOnWin();
+        }
+        else if (fail is { } f && ReferenceEquals(screen, f.Panel.Panel))
+        {
+            ads?.OfferOnFail();
+        }
     }
 
     private void Later(UIBehaviourBase? screen)

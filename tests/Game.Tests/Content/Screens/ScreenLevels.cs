@@ -13,6 +13,13 @@ internal static class ScreenLevels
                         { "kind": "simple", "type": "stiff", "at": 13 }] }
         """;
 
+    /// <summary>Four stiff blocks dead ahead, then a long way to the finish: a run continued after the third jams once more.</summary>
+    public const string FourStiff = """
+        { "name": "Four Walls", "start": { "z": 2 }, "pieces": [{ "kind": "straight", "length": 40 }], "end": { "back": 2 },
+          "obstacles": [{ "kind": "simple", "type": "stiff", "at": 7 }, { "kind": "simple", "type": "stiff", "at": 10 },
+                        { "kind": "simple", "type": "stiff", "at": 13 }, { "kind": "simple", "type": "stiff", "at": 16 }] }
+        """;
+
     /// <summary>Boards to snip for a while, so the gauge and the score move, and a long way to the finish.</summary>
     public const string Boards = """
         { "name": "Boards", "start": { "z": 2 }, "pieces": [{ "kind": "straight", "length": 80 }], "end": { "back": 2 },

@@ -68,9 +68,11 @@ public sealed class SettingsScreenTests
     {
         using var game = new GameRig();
         game.Step(2);
-        // Labels that are hidden now (the coins, the frame rate) take the size up as they are shown.
+        // Labels that are hidden now (the coins, the frame rate) take the size up as they are shown. The sample
+        // ads stand in for someone else's, and the debug console is a tool for trying the build.
         var labels = game.World.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<Text>()
-            .Where(t => t.SceneObject.GetComponentInParent<Canvas>() is { } c && c.SceneObject.Name is not ("Ad Views" or "Ads"))
+            .Where(t => t.SceneObject.GetComponentInParent<Canvas>() is not null)
+            .Where(t => t.Transform.Root.SceneObject.Name is not ("Ad Views" or "Ads" or "Debug Console"))
             .ToList();
         var before = labels.ToDictionary(t => t, t => t.FontSize);
         Assert.True(labels.Count > 30, $"{labels.Count} labels");
