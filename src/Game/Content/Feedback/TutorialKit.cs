@@ -3,6 +3,7 @@ using SnipRun.Engine.Animation;
 using SnipRun.Engine.Core;
 using SnipRun.Engine.Mathematics;
 using SnipRun.Engine.Ui;
+using SnipRun.Game.Content.Screens;
 using SnipRun.Game.Ui;
 using static SnipRun.Game.Content.Feedback.UiParts;
 
@@ -42,6 +43,7 @@ public static class TutorialKit
 
         var gesture = new SceneObject("Gesture", overlayObject);
         Rect(gesture, new Vector2(0.5f, 0.3f), Vector2.Zero, Vector2.Zero);
+        gesture.AddComponent<BannerClearance>();
         var ring = new SceneObject(GestureClips.Ring, gesture);
         Rect(ring, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
         Image(ring, Pictures.TouchRing(), RingColor.WithAlpha(0f));
@@ -52,8 +54,10 @@ public static class TutorialKit
         gestures.Graph = GestureClips.Graph();
 
         var captionObject = new SceneObject("Caption", overlayObject);
-        Rect(captionObject, new Vector2(0.5f, 0.3f), new Vector2(0f, -420f), new Vector2(640f, 110f));
+        // From the bottom edge, so a short landscape window keeps it on screen, under the hand.
+        Rect(captionObject, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(640f, 110f));
         Image(captionObject, Pictures.Panel("Caption Pill", 640, 110, 52f, CaptionBack, CaptionBack, 0f), Color.White);
+        captionObject.AddComponent<BannerClearance>();
         var captionText = new SceneObject("Text", captionObject);
         captionText.AddComponent<RectTransform>().Stretch(20f, 8f, 20f, 8f);
         var caption = Label(captionText, 60f, CaptionColor);

@@ -56,6 +56,8 @@ public sealed class ScreenLayoutTests
             }
         }
         Within("multiplier", hud.Cluster.ScreenRect, screen, bannerTop);
+        var caption = world.FindFirstActive<Game.Ui.TutorialManager>()!.gesturesText!.SceneObject.Transform.Parent!.SceneObject;
+        Within("drag hint", caption.GetComponent<RectTransform>()!.ScreenRect, screen, bannerTop);
     }
 
     [Theory]
