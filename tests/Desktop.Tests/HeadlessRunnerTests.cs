@@ -8,7 +8,7 @@ namespace SnipRun.Desktop.Tests;
 
 public sealed class HeadlessRunnerTests
 {
-    private static string Run(params string[] args)
+    internal static string Run(params string[] args)
     {
         var output = new StringWriter();
         var code = HeadlessRunner.Run(CommandLine.Parse(["--headless", .. args]), output);
@@ -17,7 +17,7 @@ public sealed class HeadlessRunnerTests
     }
 
     /// <summary>The line without its state hash, which changes with any change to how the game plays.</summary>
-    private static string WithoutHash(string line)
+    internal static string WithoutHash(string line)
     {
         Assert.Matches(@", hash [0-9a-f]{8}$", line);
         return line[..line.LastIndexOf(", hash ", StringComparison.Ordinal)];
@@ -84,46 +84,6 @@ public sealed class HeadlessRunnerTests
         // Both tried the same ten levels: a failed one is left for the next.
         Assert.Equal(10, straight.Won + straight.Failed);
         Assert.True(straight.Failed >= 3 || straight.Score * 2 <= steered.Score, $"straight {straight}, steered {steered}");
-    }
-
-    /// <summary>
-    /// The line counts the ads put on screen: none when nothing fills; with every ad filling, the banner, and the
-    /// first interstitial when Next is pressed on the third level's win (a run of three ends on that win, before
-    /// Next), the same on every run of the same seed.
-    /// </summary>
-    [Fact]
-    public void TheLineCountsTheAdsPutOnScreenInterstitialsFromTheThirdLevelOn()
-    {
-        Assert.EndsWith(", ads interstitial 0 rewarded 0 banner 0", WithoutHash(Run("--ads", "never", "--autoplay", "--levels-to-play", "5", "--seed", "7")));
-        Assert.EndsWith(", ads interstitial 0 rewarded 0 banner 1", WithoutHash(Run("--ads", "always", "--autoplay", "--levels-to-play", "3", "--seed", "7")));
-        Assert.EndsWith(", ads interstitial 1 rewarded 0 banner 1", WithoutHash(Run("--ads", "always", "--autoplay", "--levels-to-play", "4", "--seed", "7")));
-        var five = Run("--ads", "always", "--autoplay", "--levels-to-play", "5", "--seed", "7");
-        Assert.EndsWith(", ads interstitial 1 rewarded 0 banner 1", WithoutHash(five));
-        Assert.Equal(five, Run("--ads", "always", "--autoplay", "--levels-to-play", "5", "--seed", "7"));
-    }
-
-    /// <summary>The autopilot takes the win screen's ×3 offer now and then, by its seed: the video plays and pays.</summary>
-    [Fact]
-    public void TheAutopilotSometimesWatchesTheVideoThatTriplesTheReward()
-    {
-        var line = WithoutHash(Run("--ads", "always", "--autoplay", "--levels-to-play", "5", "--seed", "1"));
-        Assert.Matches(@", ads interstitial \d+ rewarded [1-5] banner 1$", line);
-    }
-
-    /// <summary>As with any damaged data file, the run plays on (here on the default ads) and ends in failure.</summary>
-    [Fact]
-    public void ADamagedAdsFileFailsTheRunThatPlaysOnTheDefaultAds()
-    {
-        using var folder = new TempFolder();
-        var dir = folder.File("data");
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, Game.Sdk.AdsSettings.FileName), """{ "fill": "never", """);
-        var output = new StringWriter();
-
-        var code = HeadlessRunner.Run(CommandLine.Parse(["--headless", "--autoplay", "--levels-to-play", "1", "--seed", "7", "--data-dir", dir]), output);
-
-        Assert.Equal(Program.ExitFailure, code);
-        Assert.EndsWith(", ads interstitial 0 rewarded 0 banner 1", WithoutHash(output.ToString().Trim()));
     }
 
     [Fact]
