@@ -47,6 +47,22 @@ internal sealed unsafe partial class RaylibRenderer
         ambient = groundAmbient = light.Ambient.ToVector4();
     }
 
+    /// <summary>
+    /// Pushes raylib's projection and loads its model-view from a row-vector projection and view, z mirrored to
+    /// OpenGL's handedness; the caller pops the projection when its pass ends.
+    /// </summary>
+    private static void LoadMatrices(Matrix4x4 projection, Matrix4x4 viewMatrix)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(MirrorZ * projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // A float array in OpenGL's column-major order is a row-vector matrix's memory as is.
+        var view = viewMatrix * MirrorZ;
+        Rlgl.MultMatrixf(&view.M11);
+    }
+
     /// <summary>Starts a camera's pass: its position, and the ambient light and fade of its sky (or the light's ambient).</summary>
     private void BeginPass(Camera camera, Sky? sky)
     {

@@ -61,13 +61,7 @@ internal sealed unsafe partial class RaylibRenderer
 
         Raylib.BeginTextureMode(shadowMap.Target);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(MirrorZ * shadowFrustum.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var view = shadowFrustum.ViewMatrix * MirrorZ;
-        Rlgl.MultMatrixf(&view.M11);
+        LoadMatrices(shadowFrustum.ProjectionMatrix, shadowFrustum.ViewMatrix);
         Rlgl.EnableDepthTest();
         var depth = shaders.Depth;
         for (var i = 0; i < renderers.Count; i++)

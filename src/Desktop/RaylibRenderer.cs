@@ -257,14 +257,7 @@ internal sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposabl
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(MirrorZ * camera.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        // A float array in OpenGL's column-major order is a row-vector matrix's memory as is.
-        var view = camera.ViewMatrix * MirrorZ;
-        Rlgl.MultMatrixf(&view.M11);
+        LoadMatrices(camera.ProjectionMatrix, camera.ViewMatrix);
         Rlgl.EnableDepthTest();
         BeginPass(camera, sky);
 
