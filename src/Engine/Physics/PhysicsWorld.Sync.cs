@@ -117,11 +117,38 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Makes this world's next registrations wait for <paramref name="other"/>: the solver numbers bodies and
+    /// shapes from one counter shared by every world in the process, and those numbers order its contacts. A world
+    /// stepped on another thread (a warm-up, say) then takes its numbers either wholly before or wholly after
+    /// this one's, the same on every run, so a replay plays as the run did. Call it before the other world starts.
+    /// </summary>
+    public void WaitForOtherWorld(Task other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        otherWorld = other;
+    }
+
+    /// <summary>Applies what was queued so far, so that it takes its numbers now; see <see cref="WaitForOtherWorld"/>.</summary>
+    public void ApplyPendingNow() => SyncTransforms();
+
     /// <summary>Applies queued registrations, removals and shape rebuilds. Never runs inside a solver step.</summary>
     private void ApplyPending()
     {
         if (!pending || stepping || disposed)
             return;
+        if (otherWorld is { } other)
+        {
+            otherWorld = null;
+            try
+            {
+                other.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Its failure is its own to report; only its numbers matter here.
+            }
+        }
         pending = false;
         // Rigid bodies first, so colliders find the bodies they belong to.
         for (var i = 0; i < pendingRigidbodies.Count; i++)

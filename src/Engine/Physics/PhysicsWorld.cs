@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> scratchColliders = [];
     private readonly uint[] layerCollisions = new uint[32];
     private bool pending;
+    private Task? otherWorld;
     private bool stepping;
     private bool disposed;
 

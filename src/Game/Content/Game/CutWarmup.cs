@@ -24,9 +24,11 @@ public static class CutWarmup
     /// Runs <see cref="Run"/> on a thread of its own, which ends with it, so the throwaway world (current on
     /// that thread) goes with it.
     /// </summary>
-    public static Task Start(GameSounds? sounds = null)
+    /// <param name="game">The game's physics: its next bodies wait for the warm-up, so both take the same numbers on every run.</param>
+    public static Task Start(GameSounds? sounds = null, PhysicsWorld? game = null)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        game?.WaitForOtherWorld(done.Task);
         var thread = new Thread(() =>
         {
             try

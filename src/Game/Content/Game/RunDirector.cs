@@ -110,8 +110,13 @@ public sealed partial class RunDirector : Behaviour
         if (!levelReady)
             LoadAndPrepare(null);
         // Once per scene, on a worker: compiled code is shared by every thread, so the first cut then costs what
-        // later ones do, and loading does not wait for it.
-        CutsWarmed ??= CutWarmup.Start(sounds);
+        // later ones do, and loading does not wait for it. The level's bodies are made first and the run's wait for
+        // the warm-up, so the solver numbers them the same way on every run, window or headless.
+        if (CutsWarmed is null)
+        {
+            World.Physics.ApplyPendingNow();
+            CutsWarmed = CutWarmup.Start(sounds, World.Physics);
+        }
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);
     }
 
