@@ -122,6 +122,7 @@ public sealed partial class RunDirector : Behaviour
 
     public void EnterRun()
     {
+        WaitForWarmup();
         Enter(States.InGame);
         if (resuming)
         {
@@ -211,6 +212,25 @@ public sealed partial class RunDirector : Behaviour
         {
             // A frame after the failure: requests made while the state was changing would be lost.
             World.GetService<DebugOptions>().NextLevel();
+        }
+    }
+
+    /// <summary>
+    /// The warm-up runs the same cutting code as the run, so no run starts while it is still under way: a cut
+    /// racing it on a busy machine would not play the same twice. It is long done by the time a player presses
+    /// Play; an autopilot's press in the first frames waits for it.
+    /// </summary>
+    private void WaitForWarmup()
+    {
+        if (CutsWarmed is not { IsCompleted: false } running)
+            return;
+        try
+        {
+            running.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Reported once by Update; the run goes on without it.
         }
     }
 
