@@ -220,11 +220,10 @@ internal sealed class DesktopApp
                 renderer.ScreenshotPath = Path.GetFullPath(options.ScreenshotPath!);
             // Screenshots step a fixed 1/60 s so that the same frame always shows the same picture.
             var dt = screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime();
-            var focused = Raylib.IsWindowFocused();
             if (preview is not null)
-                preview.Step(dt, d => session.Step(d, focused));
+                preview.Step(dt, session.Step);
             else
-                session.Step(dt, focused);
+                session.Step(dt);
             if (frames == screenshotFrame)
             {
                 if (settledShot && !preview!.IsSettled)

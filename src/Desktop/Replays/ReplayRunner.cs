@@ -51,7 +51,7 @@ internal static class ReplayRunner
             {
                 while (world.Time.FrameCount < limit && playback.Next(world))
                 {
-                    session.Step(playback.Frame.DeltaTime, playback.Frame.Focused);
+                    session.Step(playback.Frame.DeltaTime);
                     playback.Check(world);
                 }
             }

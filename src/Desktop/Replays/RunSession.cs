@@ -70,13 +70,13 @@ internal sealed class RunSession : IDisposable
     }
 
     /// <summary>Steps the world one frame of <paramref name="deltaTime"/> seconds and records it.</summary>
-    public void Step(float deltaTime, bool focused = true)
+    public void Step(float deltaTime)
     {
         var dt = float.IsFinite(deltaTime) && deltaTime >= 0f ? deltaTime : 0f;
         var hasSource = world.InputSource is not null;
         world.Step(dt);
         if (writer is not null)
-            Record(dt, hasSource, focused);
+            Record(dt, hasSource);
         if (hashEvery > 0 && world.Time.FrameCount % hashEvery == 0)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {world.Time.FrameCount} hash {Fnv1a.Hex(GameStateHash.Of(world))}"));
     }
@@ -119,14 +119,15 @@ internal sealed class RunSession : IDisposable
         writer = null;
     }
 
-    private void Record(float dt, bool hasSource, bool focused)
+    private void Record(float dt, bool hasSource)
     {
         frame.DeltaTime = dt;
         frame.HasSource = hasSource;
         frame.Input.CaptureFrom(world.Input);
         frame.WindowWidth = Math.Clamp(world.Rendering.ScreenWidth, 0, ReplayFrameCodec.MaxSide);
         frame.WindowHeight = Math.Clamp(world.Rendering.ScreenHeight, 0, ReplayFrameCodec.MaxSide);
-        frame.Focused = focused;
+        // The focus the game saw, from its input source: an autopilot plays on whatever the window's focus does.
+        frame.Focused = world.Input.IsFocused;
         try
         {
             writer!.WriteFrame(frame);

@@ -24,7 +24,7 @@ internal static class WindowReplay
                     (width, height) = (frame.WindowWidth, frame.WindowHeight);
                     Raylib.SetWindowSize(width, height);
                 }
-                session.Step(frame.DeltaTime, frame.Focused);
+                session.Step(frame.DeltaTime);
                 playback.Check(world);
             }
         }
