@@ -201,6 +201,8 @@ internal sealed class DesktopApp
             : options.Frames;
         var frames = 0;
         var requested = world.Time.TargetFrameRate;
+        // Made once: a method group handed over each frame would be a new delegate each frame.
+        Action<float> step = session.Step;
         while (!Raylib.WindowShouldClose() && stop?.Requested != true)
         {
             // The game may change its frame-rate setting at any time; screenshots stay uncapped.
@@ -221,7 +223,7 @@ internal sealed class DesktopApp
             // Screenshots step a fixed 1/60 s so that the same frame always shows the same picture.
             var dt = screenshotFrame > 0 ? 1f / 60f : Raylib.GetFrameTime();
             if (preview is not null)
-                preview.Step(dt, session.Step);
+                preview.Step(dt, step);
             else
                 session.Step(dt);
             if (frames == screenshotFrame)

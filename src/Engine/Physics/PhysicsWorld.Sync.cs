@@ -129,9 +129,6 @@ public sealed partial class PhysicsWorld
         otherWorld = other;
     }
 
-    /// <summary>Applies what was queued so far, so that it takes its numbers now; see <see cref="WaitForOtherWorld"/>.</summary>
-    public void ApplyPendingNow() => SyncTransforms();
-
     /// <summary>Applies queued registrations, removals and shape rebuilds. Never runs inside a solver step.</summary>
     private void ApplyPending()
     {

@@ -52,13 +52,7 @@ public sealed partial class UiSystem
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f || OutsideClip(rect, node))
             return;
         var radius = node.Graphic is Image image ? image.CornerRadius * scale : 0f;
-        ref var item = ref into.Add();
-        item.Kind = UiDrawKind.Ring;
-        item.Rect = rect;
-        item.Color = color;
-        item.Clipped = node.Clipped;
-        item.Clip = node.Clip;
-        item.Source = node.Graphic;
+        ref var item = ref AddItem(into, UiDrawKind.Ring, rect, color, node, node.Graphic);
         item.CornerRadius = radius > 0f ? radius + pad : 0f;
         item.StrokeWidth = MathF.Max(1f, focus.HighlightWidth * scale);
     }
@@ -118,14 +112,8 @@ public sealed partial class UiSystem
         if (OutsideClip(rect, node))
             return;
 
-        ref var item = ref into.Add();
-        item.Kind = kind;
+        ref var item = ref AddItem(into, kind, rect, color, node, image);
         item.CornerRadius = radius;
-        item.Rect = rect;
-        item.Color = color;
-        item.Clipped = node.Clipped;
-        item.Clip = node.Clip;
-        item.Source = image;
         item.Sprite = image.Sprite;
         item.SpriteName = image.SpriteName;
         item.Uv = uv;
@@ -144,13 +132,7 @@ public sealed partial class UiSystem
         var reach = new UiRect(shape.X - softness, shape.Y - softness, shape.Width + softness * 2f, shape.Height + softness * 2f);
         if (color.A <= 0f || OutsideClip(reach, node))
             return;
-        ref var item = ref into.Add();
-        item.Kind = UiDrawKind.Shadow;
-        item.Rect = shape;
-        item.Color = color;
-        item.Clipped = node.Clipped;
-        item.Clip = node.Clip;
-        item.Source = image;
+        ref var item = ref AddItem(into, UiDrawKind.Shadow, shape, color, node, image);
         item.CornerRadius = radius;
         item.Softness = softness;
     }
@@ -194,13 +176,7 @@ public sealed partial class UiSystem
             var lineRect = new UiRect(x, y, line.Width, lineHeight);
             if (OutsideClip(lineRect, node))
                 continue;
-            ref var item = ref into.Add();
-            item.Kind = UiDrawKind.TextLine;
-            item.Rect = lineRect;
-            item.Color = color;
-            item.Clipped = node.Clipped;
-            item.Clip = node.Clip;
-            item.Source = text;
+            ref var item = ref AddItem(into, UiDrawKind.TextLine, lineRect, color, node, text);
             item.Text = text.Value;
             item.TextStart = line.Start;
             item.TextLength = line.Length;
@@ -210,6 +186,19 @@ public sealed partial class UiSystem
             item.OutlineColor = outlineColor;
             item.OutlineWidth = outlineWidth;
         }
+    }
+
+    /// <summary>A new item with what every kind has: its rect, colour, the node's clip and its source.</summary>
+    private static ref UiDrawItem AddItem(UiDrawList into, UiDrawKind kind, UiRect rect, Color color, in UiNode node, Graphic source)
+    {
+        ref var item = ref into.Add();
+        item.Kind = kind;
+        item.Rect = rect;
+        item.Color = color;
+        item.Clipped = node.Clipped;
+        item.Clip = node.Clip;
+        item.Source = source;
+        return ref item;
     }
 
     /// <summary>Scrolled-out rows and the like cost the renderer nothing.</summary>

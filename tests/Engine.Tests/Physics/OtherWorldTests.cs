@@ -16,7 +16,7 @@ public sealed class OtherWorldTests
         using var world = new World();
         using var scope = world.Enter();
         var first = Scene.Body(Scene.Box(Vector3.Zero, Vector3.One, name: "before"));
-        world.Physics.ApplyPendingNow();
+        world.Physics.SyncTransforms();
 
         var started = new ManualResetEventSlim();
         var release = new ManualResetEventSlim();
@@ -33,7 +33,7 @@ public sealed class OtherWorldTests
             for (var i = 0; i < 5; i++)
             {
                 var box = Scene.Body(Scene.Box(new Vector3(i, 0, 0), Vector3.One, name: "other"));
-                other.Physics.ApplyPendingNow();
+                other.Physics.SyncTransforms();
                 otherIds.Add(box.Body!.Jitter.RigidBodyId);
             }
             done.SetResult();
@@ -43,7 +43,7 @@ public sealed class OtherWorldTests
 
         var after = Scene.Body(Scene.Box(Vector3.UnitY * 3, Vector3.One, name: "after"));
         release.Set();
-        world.Physics.ApplyPendingNow();
+        world.Physics.SyncTransforms();
         thread.Join();
 
         Assert.True(done.Task.IsCompleted);

@@ -114,7 +114,7 @@ public sealed partial class RunDirector : Behaviour
         // the warm-up, so the solver numbers them the same way on every run, window or headless.
         if (CutsWarmed is null)
         {
-            World.Physics.ApplyPendingNow();
+            World.Physics.SyncTransforms();
             CutsWarmed = CutWarmup.Start(sounds, World.Physics);
         }
         cameras?.SetCamera(CameraRig.OverviewView, 0.8f, Ease.InOutSine);

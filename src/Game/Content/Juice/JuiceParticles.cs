@@ -42,8 +42,7 @@ public static class JuiceParticles
         fx.StartSpeed = new MinMax(3f, 6f);
         fx.StartLifetime = new MinMax(0.15f, 0.35f);
         fx.StartSize = new MinMax(0.03f, 0.06f);
-        fx.StartColor = new MinMaxColor(SparkHot, SparkCool);
-        fx.ColorOverLifetime = new LifeGradient { Start = Color.White, End = new Color(1f, 0.3f, 0f, 0f) };
+        SparkColours(fx);
         fx.GravityModifier = 1.2f;
     });
 
@@ -54,10 +53,16 @@ public static class JuiceParticles
         fx.StartSpeed = new MinMax(3f, 7.5f);
         fx.StartLifetime = new MinMax(0.25f, 0.55f);
         fx.StartSize = new MinMax(0.035f, 0.075f);
-        fx.StartColor = new MinMaxColor(SparkHot, SparkCool);
-        fx.ColorOverLifetime = new LifeGradient { Start = Color.White, End = new Color(1f, 0.3f, 0f, 0f) };
+        SparkColours(fx);
         fx.GravityModifier = 1.1f;
     });
+
+    /// <summary>Sparks start hot yellow to orange and cool to a fading red as they fly.</summary>
+    private static void SparkColours(ParticleSystem fx)
+    {
+        fx.StartColor = new MinMaxColor(SparkHot, SparkCool);
+        fx.ColorOverLifetime = new LifeGradient { Start = Color.White, End = new Color(1f, 0.3f, 0f, 0f) };
+    }
 
     /// <summary>Chips of the metal flying off with the break.</summary>
     public static ParticleSystem BreakBits(SceneObject host) => System(host, "Break Bits", 32, fx =>

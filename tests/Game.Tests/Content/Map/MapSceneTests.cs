@@ -140,6 +140,24 @@ public sealed class MapSceneTests
         Mouse,
     }
 
+    /// <summary>Holds <paramref name="key"/> or the pointer on <paramref name="button"/> for two frames, then lets go.</summary>
+    private static void Activate(Map map, Press press, string key, string button)
+    {
+        if (press == Press.Enter)
+        {
+            map.Input.Buttons.Add(key);
+            map.Run(2);
+            map.Input.Buttons.Clear();
+        }
+        else
+        {
+            map.Input.Pointer = map.ButtonCentre(button);
+            map.Input.Held = true;
+            map.Run(2);
+            map.Input.Held = false;
+        }
+    }
+
     [Theory]
     [InlineData(Press.Enter)]
     [InlineData(Press.Mouse)]
@@ -147,19 +165,7 @@ public sealed class MapSceneTests
     {
         using var map = new Map(11);
         map.Run(90);
-        if (press == Press.Enter)
-        {
-            map.Input.Buttons.Add(ButtonNames.Submit);
-            map.Run(2);
-            map.Input.Buttons.Clear();
-        }
-        else
-        {
-            map.Input.Pointer = map.ButtonCentre(MapHud.PlayButton);
-            map.Input.Held = true;
-            map.Run(2);
-            map.Input.Held = false;
-        }
+        Activate(map, press, ButtonNames.Submit, MapHud.PlayButton);
         map.Run(1);
         Assert.Equal(GameScene.Name, map.Scene);
         map.Run(5);
@@ -180,19 +186,7 @@ public sealed class MapSceneTests
     {
         using var map = new Map(2);
         map.Run(30);
-        if (press == Press.Enter)
-        {
-            map.Input.Buttons.Add(ButtonNames.Cancel);
-            map.Run(2);
-            map.Input.Buttons.Clear();
-        }
-        else
-        {
-            map.Input.Pointer = map.ButtonCentre(MapHud.BackButton);
-            map.Input.Held = true;
-            map.Run(2);
-            map.Input.Held = false;
-        }
+        Activate(map, press, ButtonNames.Cancel, MapHud.BackButton);
         map.Run(3);
 
         Assert.Equal(GameScene.Name, map.Scene);
